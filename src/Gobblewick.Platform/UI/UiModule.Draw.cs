@@ -23,7 +23,7 @@ public sealed partial class UiModule
         // Tints first, so a button's own image already shows the button's state.
         for (var i = 0; i < o.ComponentCount; i++)
         {
-            if (o.GetComponentAt(i) is Selectable s)
+            if (o.GetComponentAt(i) is Selectable s && s.IsActiveAndEnabled)
             {
                 s.ApplyTint();
             }

@@ -163,7 +163,14 @@ public sealed class RectTransform : Component
 
     private void Compute(out Rect rect, out Vector2 pivotPosition)
     {
-        var parent = ParentRect is { } p && !ReferenceEquals(p, this) ? p.Rect : default;
+        var parentRect = ParentRect;
+        if (parentRect is null)
+        {
+            // An overlay canvas follows the screen; make sure it has before anything reads it.
+            GetComponent<Canvas>()?.ApplyScreen();
+        }
+
+        var parent = parentRect is not null ? parentRect.Rect : default;
         var min = parent.Min + (anchorMin * parent.Size);
         var max = parent.Min + (anchorMax * parent.Size);
         var size = max - min + sizeDelta;

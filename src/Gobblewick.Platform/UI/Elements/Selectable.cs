@@ -96,6 +96,11 @@ public abstract class Selectable : Component, IPointerEnteredHandler, IPointerEx
     {
         pressCount = 0;
         hovered = false;
-        ApplyTint();
+
+        // A disabled control no longer manages its graphic's look.
+        if (TargetGraphic is { } g)
+        {
+            g.Tint = Color.White;
+        }
     }
 }
