@@ -8,8 +8,10 @@ public sealed partial class UiModule
     {
         DrawList.Clear();
         var state = new DrawState(DrawList, ScreenToGui(Engine.Screen.Height));
-        foreach (var c in Canvases)
+        SortCanvases();
+        for (var i = 0; i < sorted.Count; i++)
         {
+            var c = sorted[i];
             if (c.IsRoot && c.IsActiveAndEnabled)
             {
                 state.World = c.RenderMode == CanvasRenderMode.WorldSpace;

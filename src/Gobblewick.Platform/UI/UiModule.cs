@@ -72,8 +72,10 @@ public sealed partial class UiModule : EngineModule
     /// <summary>Places every element of every root canvas for the current screen.</summary>
     internal void Layout()
     {
-        foreach (var c in Canvases)
+        SortCanvases();
+        for (var i = 0; i < sorted.Count; i++)
         {
+            var c = sorted[i];
             if (c.IsRoot)
             {
                 c.ApplyScreen();
