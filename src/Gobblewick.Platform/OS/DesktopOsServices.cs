@@ -14,14 +14,22 @@ public sealed class DesktopOsServices : IOsServices
 
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly Log log;
+    private readonly Func<string, string?> launch;
     private volatile bool quitRequested;
 
     /// <param name="log">Where refusals and failures are reported.</param>
     /// <param name="dataDirectory">A data directory to use instead of the per-user one (tests, portable installs).</param>
     public DesktopOsServices(Log log, string? dataDirectory = null)
+        : this(log, dataDirectory, ShellLauncher.Open)
+    {
+    }
+
+    /// <summary>With a stand-in for the shell, so tests start no browser.</summary>
+    internal DesktopOsServices(Log log, string? dataDirectory, Func<string, string?> launch)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.launch = launch;
         DataDirectory = Path.GetFullPath(dataDirectory ?? DefaultDataDirectory());
     }
 
@@ -124,7 +132,7 @@ public sealed class DesktopOsServices : IOsServices
 
     private bool Launch(string target)
     {
-        var failure = ShellLauncher.Open(target);
+        var failure = launch(target);
         if (failure is null)
         {
             return true;
