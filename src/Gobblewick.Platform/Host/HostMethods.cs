@@ -10,9 +10,9 @@ namespace Gobblewick.Platform.Host;
 /// </summary>
 internal sealed class HostMethods
 {
-    private static readonly ConcurrentDictionary<Type, HostMethods> cache = new();
-    private static readonly MethodInfo bindPlain = typeof(HostMethods).GetMethod(nameof(BindPlain), BindingFlags.NonPublic | BindingFlags.Static)!;
-    private static readonly MethodInfo bindText = typeof(HostMethods).GetMethod(nameof(BindText), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly ConcurrentDictionary<Type, HostMethods> Cache = new();
+    private static readonly MethodInfo BindPlainMethod = typeof(HostMethods).GetMethod(nameof(BindPlain), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo BindTextMethod = typeof(HostMethods).GetMethod(nameof(BindText), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Dictionary<string, Action<object>> plain = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<object, string?>> withText = new(StringComparer.Ordinal);
@@ -34,7 +34,7 @@ internal sealed class HostMethods
         }
     }
 
-    public static HostMethods Of(Type type) => cache.GetOrAdd(type, static t => new HostMethods(t));
+    public static HostMethods Of(Type type) => Cache.GetOrAdd(type, static t => new HostMethods(t));
 
     /// <summary>Marked methods the host cannot reach, described for the log.</summary>
     public IReadOnlyList<string> Problems => problems;
@@ -86,12 +86,12 @@ internal sealed class HostMethods
         {
             if (!plain.ContainsKey(method.Name))
             {
-                plain[method.Name] = (Action<object>)bindPlain.MakeGenericMethod(owner).Invoke(null, [method])!;
+                plain[method.Name] = (Action<object>)BindPlainMethod.MakeGenericMethod(owner).Invoke(null, [method])!;
             }
         }
         else if (!withText.ContainsKey(method.Name))
         {
-            withText[method.Name] = (Action<object, string?>)bindText.MakeGenericMethod(owner).Invoke(null, [method])!;
+            withText[method.Name] = (Action<object, string?>)BindTextMethod.MakeGenericMethod(owner).Invoke(null, [method])!;
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class DesktopOsServices : IOsServices
 {
     public const string AppFolderName = "Gobblewick";
 
-    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly Log log;
     private readonly Func<string, string?> launch;
     private volatile bool quitRequested;
@@ -65,7 +65,7 @@ public sealed class DesktopOsServices : IOsServices
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text ?? string.Empty, utf8);
+            File.WriteAllText(path, text ?? string.Empty, Utf8);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,7 +8,7 @@ namespace Gobblewick.Platform.OS;
 /// </summary>
 public sealed class MessageBoxRequest : IWaitable
 {
-    private static readonly MessageBoxResult[][] buttonSets =
+    private static readonly MessageBoxResult[][] ButtonSets =
     [
         [MessageBoxResult.Ok],
         [MessageBoxResult.Ok, MessageBoxResult.Cancel],
@@ -36,12 +36,12 @@ public sealed class MessageBoxRequest : IWaitable
     public int Style { get; }
 
     /// <summary>The button set; an unknown set shows as a plain OK box, as the system box does.</summary>
-    public MessageBoxButtons Buttons => (Style & 0xF) is var b && b < buttonSets.Length ? (MessageBoxButtons)b : MessageBoxButtons.Ok;
+    public MessageBoxButtons Buttons => (Style & 0xF) is var b && b < ButtonSets.Length ? (MessageBoxButtons)b : MessageBoxButtons.Ok;
 
     public MessageBoxSymbol Symbol => (MessageBoxSymbol)(Style & 0xF0) is var s && Enum.IsDefined(s) ? s : MessageBoxSymbol.None;
 
     /// <summary>The buttons in the order the box shows them.</summary>
-    public IReadOnlyList<MessageBoxResult> Choices => buttonSets[(int)Buttons];
+    public IReadOnlyList<MessageBoxResult> Choices => ButtonSets[(int)Buttons];
 
     public bool IsComplete
     {

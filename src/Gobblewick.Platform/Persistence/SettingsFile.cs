@@ -11,7 +11,7 @@ namespace Gobblewick.Platform.Persistence;
 /// </summary>
 internal sealed class SettingsFile(string path, Log log)
 {
-    private static readonly JsonWriterOptions writerOptions = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -87,7 +87,7 @@ internal sealed class SettingsFile(string path, Log log)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
-        using var writer = new Utf8JsonWriter(stream, writerOptions);
+        using var writer = new Utf8JsonWriter(stream, WriterOptions);
         writer.WriteStartObject();
         foreach (var key in keys)
         {

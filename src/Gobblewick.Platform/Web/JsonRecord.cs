@@ -10,7 +10,7 @@ namespace Gobblewick.Platform.Web;
 /// </summary>
 public static class JsonRecord
 {
-    private static readonly JsonSerializerOptions options = new()
+    private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
@@ -28,7 +28,7 @@ public static class JsonRecord
 
         try
         {
-            var value = JsonSerializer.Deserialize<T>(json, options);
+            var value = JsonSerializer.Deserialize<T>(json, Options);
             error = value is null ? "The JSON text is null, not an object." : null;
             return value;
         }

@@ -4,7 +4,7 @@ namespace Gobblewick.Platform.Tests.OS;
 
 public sealed class OsRulesTests
 {
-    private static readonly string root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "gw-data"));
+    private static readonly string Root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "gw-data"));
 
     [Theory]
     [InlineData("WarningNote.txt", true)]
@@ -19,20 +19,20 @@ public sealed class OsRulesTests
     [InlineData(" ", false)]
     public void Only_names_inside_the_data_directory_resolve(string name, bool allowed)
     {
-        var path = OsRules.ResolveDataFile(root, name, out var error);
+        var path = OsRules.ResolveDataFile(Root, name, out var error);
 
         Assert.Equal(allowed, path is not null);
         Assert.Equal(allowed, error is null);
         if (path is not null)
         {
-            Assert.StartsWith(root + Path.DirectorySeparatorChar, path, StringComparison.Ordinal);
+            Assert.StartsWith(Root + Path.DirectorySeparatorChar, path, StringComparison.Ordinal);
         }
     }
 
     [Fact]
     public void A_sibling_directory_sharing_the_prefix_is_outside()
     {
-        Assert.Null(OsRules.ResolveDataFile(root, "../gw-data-other/x.txt", out _));
+        Assert.Null(OsRules.ResolveDataFile(Root, "../gw-data-other/x.txt", out _));
     }
 
     [Theory]
