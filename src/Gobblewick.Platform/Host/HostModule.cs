@@ -1,0 +1,42 @@
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Host;
+
+/// <summary>Delivers the host's queued calls at the start of each frame, on the main thread.</summary>
+[AutoModule(100)]
+public sealed class HostModule : EngineModule
+{
+    private readonly List<Component> found = [];
+    private readonly Func<string, IReadOnlyList<object>?> componentsOf;
+
+    internal HostModule(Engine engine)
+        : base(engine)
+    {
+        Bridge = new HostBridge(engine.Log);
+        componentsOf = ComponentsOf;
+    }
+
+    public HostBridge Bridge { get; }
+
+    protected internal override void BeginFrame()
+    {
+        if (Bridge.PendingCount > 0)
+        {
+            Bridge.Deliver(componentsOf);
+        }
+    }
+
+    // Scene order decides which object wins when several share the name; destroyed components are skipped.
+    private IReadOnlyList<object>? ComponentsOf(string objectName)
+    {
+        var target = Engine.FindObject(objectName);
+        if (target is null)
+        {
+            return null;
+        }
+
+        found.Clear();
+        target.GetComponents(found);
+        return found;
+    }
+}
