@@ -27,6 +27,8 @@ public sealed class HostBridge(Log log)
     /// <summary>Host calls waiting for the next frame.</summary>
     public int PendingCount => pending.Count;
 
+    internal bool HasPending => !pending.IsEmpty;
+
     /// <summary>Calls a host method by name; whatever it throws reaches the caller.</summary>
     public void CallHost(string method)
     {

@@ -20,7 +20,7 @@ public sealed class HostModule : EngineModule
 
     protected internal override void BeginFrame()
     {
-        if (Bridge.PendingCount > 0)
+        if (Bridge.HasPending)
         {
             Bridge.Deliver(componentsOf);
         }
