@@ -2,7 +2,11 @@ using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Host;
 
-/// <summary>Delivers the host's queued calls at the start of each frame, on the main thread.</summary>
+/// <summary>
+/// Delivers the host's queued calls at the start of each frame, on the main thread, to the first
+/// active object with the name (kept-across-loads objects first). Every component there gets the
+/// call, disabled ones too: the host talks to the object, not to a running behaviour.
+/// </summary>
 [AutoModule(100)]
 public sealed class HostModule : EngineModule
 {
