@@ -350,9 +350,8 @@ public static class ClipSynthesizer
         }
 
         // Equal-power pan, normalised so that the centre keeps full level in both channels.
-        var angle = (pan + 1f) * MathF.PI / 4f;
-        var left = MathF.Cos(angle) * MathF.Sqrt(2f) * volume;
-        var right = MathF.Sin(angle) * MathF.Sqrt(2f) * volume;
+        var left = MathF.Sin((1f - pan) * MathF.PI / 4f) * MathF.Sqrt(2f) * volume;
+        var right = MathF.Sin((1f + pan) * MathF.PI / 4f) * MathF.Sqrt(2f) * volume;
         for (var i = 0; i < mono.Length; i++)
         {
             output[2 * i] += mono[i] * MathF.Min(left, volume);

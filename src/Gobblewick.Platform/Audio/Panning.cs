@@ -32,9 +32,8 @@ internal static class Panning
         }
 
         // Equal-power law, scaled so that a centred sound keeps full level in both ears.
-        var angle = (pan + 1f) * MathF.PI / 4f;
-        var left = MathF.Min(1f, MathF.Cos(angle) * Sqrt2);
-        var right = MathF.Min(1f, MathF.Sin(angle) * Sqrt2);
+        var left = MathF.Min(1f, MathF.Sin((1f - pan) * MathF.PI / 4f) * Sqrt2);
+        var right = MathF.Min(1f, MathF.Sin((1f + pan) * MathF.PI / 4f) * Sqrt2);
 
         var flat = 1f - blend;
         return (level * (flat + (blend * attenuation * left)), level * (flat + (blend * attenuation * right)));
