@@ -29,7 +29,8 @@ public sealed partial class Mixer
             }
 
             ref var v = ref voices[i];
-            var (left, right) = Panning.Gains(v.Settings, v.Gain, ListenerPosition, ListenerRotation);
+            ref readonly var settings = ref SettingsOf(v);
+            var (left, right) = Panning.Gains(settings, v.Gain, ListenerPosition, ListenerRotation);
             left *= master;
             right *= master;
             if (!v.HasGains)
@@ -39,7 +40,7 @@ public sealed partial class Mixer
                 v.HasGains = true;
             }
 
-            var ended = Render(ref v, stereo, frames, left, right);
+            var ended = Render(ref v, settings.Pitch, stereo, frames, left, right);
             v.Left = left;
             v.Right = right;
             if (ended)
@@ -55,12 +56,11 @@ public sealed partial class Mixer
     }
 
     // Returns true when a non-looping voice ran past the end of its clip.
-    private static bool Render(ref Voice v, Span<float> output, int frames, float left, float right)
+    private static bool Render(ref Voice v, float pitch, Span<float> output, int frames, float left, float right)
     {
         var clip = v.Clip!;
         var data = clip.RawData;
         var length = clip.Samples;
-        var pitch = v.Settings.Pitch;
         if (!(pitch > 0f))
         {
             return false;

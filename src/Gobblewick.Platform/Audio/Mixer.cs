@@ -15,6 +15,9 @@ public sealed partial class Mixer
     private readonly Voice[] voices;
     private readonly int[] free;
     private int freeCount;
+    private VoiceSettings[] owners = new VoiceSettings[16];
+    private bool[] ownerUsed = new bool[16];
+    private int ownerCount;
 
     public Mixer(int maxVoices = 128)
     {
@@ -44,34 +47,55 @@ public sealed partial class Mixer
     public Quaternion ListenerRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>
-    /// Starts a voice on <paramref name="clip"/> from its start. <paramref name="gain"/> scales the
-    /// settings' volume (a one-shot's volume scale); <paramref name="owner"/> groups voices of one source.
+    /// Starts a voice with its own settings on <paramref name="clip"/> from its start.
+    /// <paramref name="gain"/> scales the settings' volume (a one-shot's volume scale).
     /// Returns <see cref="VoiceHandle.None"/> for an empty clip or when every voice is busy.
     /// </summary>
-    public VoiceHandle Play(AudioClip? clip, in VoiceSettings settings, float gain = 1f, bool loop = false, int owner = 0)
+    public VoiceHandle Play(AudioClip? clip, in VoiceSettings settings, float gain = 1f, bool loop = false) =>
+        Start(clip, settings, -1, gain, loop);
+
+    /// <summary>Starts a voice that follows the settings of an owner (see <see cref="AddOwner"/>).</summary>
+    public VoiceHandle Play(AudioClip? clip, int owner, float gain = 1f, bool loop = false)
     {
-        if (clip is null || clip.Samples == 0)
+        if ((uint)owner >= (uint)ownerCount || !ownerUsed[owner])
         {
-            return VoiceHandle.None;
+            throw new ArgumentOutOfRangeException(nameof(owner), owner, "not a registered owner");
         }
 
-        if (freeCount == 0)
+        return Start(clip, default, owner, gain, loop);
+    }
+
+    /// <summary>
+    /// Registers a group of voices that share settings, such as a sound source's clip and its
+    /// one-shots; updating the group's settings is one write however many voices it has.
+    /// </summary>
+    public int AddOwner(in VoiceSettings settings)
+    {
+        var slot = Array.IndexOf(ownerUsed, false, 0, ownerCount);
+        if (slot < 0)
         {
-            RefusedVoices++;
-            return VoiceHandle.None;
+            if (ownerCount == owners.Length)
+            {
+                Array.Resize(ref owners, owners.Length * 2);
+                Array.Resize(ref ownerUsed, ownerUsed.Length * 2);
+            }
+
+            slot = ownerCount++;
         }
 
-        var index = free[--freeCount];
-        ref var v = ref voices[index];
-        v.Clip = clip;
-        v.Position = 0;
-        v.Gain = gain;
-        v.Loop = loop;
-        v.Owner = owner;
-        v.Settings = settings;
-        v.Active = true;
-        v.HasGains = false;
-        return new VoiceHandle(index, v.Generation);
+        owners[slot] = settings;
+        ownerUsed[slot] = true;
+        return slot;
+    }
+
+    /// <summary>Stops the owner's voices and forgets it.</summary>
+    public void RemoveOwner(int owner)
+    {
+        StopOwner(owner);
+        if ((uint)owner < (uint)ownerCount)
+        {
+            ownerUsed[owner] = false;
+        }
     }
 
     public bool IsPlaying(VoiceHandle handle) => Find(handle) >= 0;
@@ -90,29 +114,27 @@ public sealed partial class Mixer
     {
         for (var i = 0; i < voices.Length; i++)
         {
-            if (voices[i].Active && voices[i].Owner == owner)
+            if (voices[i].Active && voices[i].Owner == owner && owner >= 0)
             {
                 Release(i);
             }
         }
     }
 
-    /// <summary>Gives every voice of an owner new settings: one-shots follow their source's pitch and level.</summary>
+    /// <summary>New settings for every voice of an owner: one-shots follow their source's pitch and level.</summary>
     public void UpdateOwner(int owner, in VoiceSettings settings)
     {
-        for (var i = 0; i < voices.Length; i++)
+        if ((uint)owner < (uint)ownerCount)
         {
-            if (voices[i].Active && voices[i].Owner == owner)
-            {
-                voices[i].Settings = settings;
-            }
+            owners[owner] = settings;
         }
     }
 
+    /// <summary>New settings for a voice of its own (an owner's voices follow <see cref="UpdateOwner"/>).</summary>
     public void Update(VoiceHandle handle, in VoiceSettings settings)
     {
         var i = Find(handle);
-        if (i >= 0)
+        if (i >= 0 && voices[i].Owner < 0)
         {
             voices[i].Settings = settings;
         }
@@ -155,6 +177,34 @@ public sealed partial class Mixer
             }
         }
     }
+
+    private VoiceHandle Start(AudioClip? clip, in VoiceSettings settings, int owner, float gain, bool loop)
+    {
+        if (clip is null || clip.Samples == 0)
+        {
+            return VoiceHandle.None;
+        }
+
+        if (freeCount == 0)
+        {
+            RefusedVoices++;
+            return VoiceHandle.None;
+        }
+
+        var index = free[--freeCount];
+        ref var v = ref voices[index];
+        v.Clip = clip;
+        v.Position = 0;
+        v.Gain = gain;
+        v.Loop = loop;
+        v.Owner = owner;
+        v.Settings = settings;
+        v.Active = true;
+        v.HasGains = false;
+        return new VoiceHandle(index, v.Generation);
+    }
+
+    private ref readonly VoiceSettings SettingsOf(in Voice v) => ref v.Owner >= 0 ? ref owners[v.Owner] : ref v.Settings;
 
     private int Find(VoiceHandle handle)
     {

@@ -9,7 +9,7 @@ namespace Gobblewick.Platform.Audio;
 /// </summary>
 public sealed class SynthDescription
 {
-    private static readonly JsonSerializerOptions options = new()
+    private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -42,7 +42,7 @@ public sealed class SynthDescription
     {
         try
         {
-            return JsonSerializer.Deserialize<SynthDescription>(json, options)
+            return JsonSerializer.Deserialize<SynthDescription>(json, Options)
                 ?? throw new InvalidDataException("the clip description is null");
         }
         catch (JsonException e)

@@ -5,7 +5,7 @@ namespace Gobblewick.Platform.Tests.Audio;
 
 public class MixerTests
 {
-    private static readonly VoiceSettings flat = new();
+    private static readonly VoiceSettings Flat = new();
 
     private static AudioClip Constant(float value, int frames, int frequency = 48000, int channels = 1) =>
         new("dc", Enumerable.Repeat(value, frames * channels).ToArray(), frequency, channels);
@@ -70,10 +70,10 @@ public class MixerTests
         var mixer = new Mixer();
         var block = new float[2 * 500];
 
-        mixer.Play(clip, flat);
+        mixer.Play(clip, Flat);
         mixer.Mix(block);
         Assert.Equal(0.25f, block[0]);
-        var second = mixer.Play(clip, flat);
+        var second = mixer.Play(clip, Flat);
         mixer.Mix(block);
         Assert.All(block, s => Assert.Equal(0.5f, s));
         Assert.Equal(1, mixer.ActiveVoices);
@@ -88,7 +88,7 @@ public class MixerTests
         var clip = Constant(0.5f, 100);
         var mixer = new Mixer(maxVoices: 1);
         var block = new float[2 * 256];
-        var voice = mixer.Play(clip, flat, loop: true);
+        var voice = mixer.Play(clip, Flat, loop: true);
 
         mixer.Mix(block);
         Assert.All(block, s => Assert.Equal(0.5f, s));
@@ -97,27 +97,36 @@ public class MixerTests
 
         Assert.All(block, s => Assert.Equal(0f, s));
         Assert.False(mixer.IsPlaying(voice));
-        var reused = mixer.Play(clip, flat);
+        var reused = mixer.Play(clip, Flat);
         Assert.Equal(voice.Index, reused.Index);
         mixer.Stop(voice);
         Assert.True(mixer.IsPlaying(reused));
     }
 
     [Fact]
-    public void Stopping_an_owner_silences_all_its_voices_and_only_them()
+    public void Voices_of_an_owner_share_its_settings_and_stop_together()
     {
         var clip = Constant(0.25f, 10_000);
         var mixer = new Mixer();
         var block = new float[2 * 64];
-        mixer.Play(clip, flat, owner: 7);
-        mixer.Play(clip, flat, owner: 7);
-        var other = mixer.Play(clip, flat, owner: 8);
+        var source = mixer.AddOwner(Flat);
+        var other = mixer.AddOwner(Flat);
+        var main = mixer.Play(clip, source, loop: true);
+        mixer.Play(clip, source, gain: 0.5f);
+        var third = mixer.Play(clip, other);
 
-        mixer.StopOwner(7);
+        mixer.UpdateOwner(source, new VoiceSettings { Volume = 0.5f });
         mixer.Mix(block);
+        Assert.Equal((0.25f * 0.5f) + (0.25f * 0.25f) + 0.25f, block[0], 6);
 
+        mixer.StopOwner(source);
+        mixer.Mix(block);
         Assert.All(block, s => Assert.Equal(0.25f, s));
-        Assert.True(mixer.IsPlaying(other));
+        Assert.False(mixer.IsPlaying(main));
+
+        mixer.RemoveOwner(other);
+        Assert.False(mixer.IsPlaying(third));
+        Assert.Equal(other, mixer.AddOwner(Flat));
     }
 
     [Fact]
@@ -125,7 +134,7 @@ public class MixerTests
     {
         var clip = new AudioClip("steps", [0.1f, 0.2f, 0.3f], 48000, 1);
         var mixer = new Mixer();
-        var voice = mixer.Play(clip, flat, loop: true);
+        var voice = mixer.Play(clip, Flat, loop: true);
 
         var left = MixAll(mixer, blocks: 1, blockFrames: 7);
 
@@ -138,7 +147,7 @@ public class MixerTests
     [InlineData(-3f, 0f, 1f, 1f, 0.5f)]  // to the left
     [InlineData(0f, 1f, 1f, 1f, 1f)]     // ahead within the minimum distance: full and centred
     [InlineData(0f, 4f, 1f, 0.25f, 0.25f)] // ahead at four times the minimum distance
-    [InlineData(0f, 100f, 0f, 1f, 1f)]   // flat voices ignore where they are
+    [InlineData(0f, 100f, 0f, 1f, 1f)]   // Flat voices ignore where they are
     public void Positional_voices_pan_and_fade_with_distance(float x, float z, float blend, float maxLeft, float maxRight)
     {
         var clip = Constant(1f, 512);
@@ -199,10 +208,10 @@ public class MixerTests
     {
         var mixer = new Mixer(maxVoices: 1);
 
-        Assert.True(mixer.Play(null, flat).IsNone);
-        Assert.True(mixer.Play(new AudioClip("empty", [], 48000, 1), flat).IsNone);
-        Assert.False(mixer.Play(Constant(1f, 10), flat).IsNone);
-        Assert.True(mixer.Play(Constant(1f, 10), flat).IsNone);
+        Assert.True(mixer.Play(null, Flat).IsNone);
+        Assert.True(mixer.Play(new AudioClip("empty", [], 48000, 1), Flat).IsNone);
+        Assert.False(mixer.Play(Constant(1f, 10), Flat).IsNone);
+        Assert.True(mixer.Play(Constant(1f, 10), Flat).IsNone);
         Assert.Equal(1, mixer.RefusedVoices);
     }
 
@@ -211,8 +220,8 @@ public class MixerTests
     {
         var stereo = new AudioClip("st", [0.75f, -0.25f, 0.75f, -0.25f], 48000, 2);
         var mixer = new Mixer();
-        mixer.Play(stereo, flat, loop: true);
-        mixer.Play(stereo, flat, loop: true);
+        mixer.Play(stereo, Flat, loop: true);
+        mixer.Play(stereo, Flat, loop: true);
 
         var block = new float[4];
         mixer.Mix(block);

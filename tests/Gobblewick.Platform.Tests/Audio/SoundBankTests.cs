@@ -4,12 +4,12 @@ namespace Gobblewick.Platform.Tests.Audio;
 
 public class SoundBankTests
 {
-    private static readonly string clipFolder = Path.Combine(AppContext.BaseDirectory, "content", "clips");
+    private static readonly string ClipFolder = Path.Combine(AppContext.BaseDirectory, "content", "clips");
 
     public static TheoryData<string> ShippedClips()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(clipFolder).Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(ClipFolder).Order(StringComparer.Ordinal))
         {
             data.Add(Path.GetFileName(file));
         }
@@ -21,7 +21,7 @@ public class SoundBankTests
     [MemberData(nameof(ShippedClips))]
     public void Every_shipped_clip_loads_and_stays_in_range(string file)
     {
-        var path = Path.Combine(clipFolder, file);
+        var path = Path.Combine(ClipFolder, file);
 
         var clip = AudioClipFiles.TryRead(path, AudioClipFiles.NameOf(path), out var error);
 

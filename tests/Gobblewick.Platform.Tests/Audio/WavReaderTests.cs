@@ -5,7 +5,7 @@ namespace Gobblewick.Platform.Tests.Audio;
 
 public class WavReaderTests
 {
-    private static readonly float[] expected = [0f, 0.5f, -0.5f, -1f];
+    private static readonly float[] Expected = [0f, 0.5f, -0.5f, -1f];
 
     public static TheoryData<string, ushort, ushort, byte[], bool> Formats => new()
     {
@@ -14,9 +14,9 @@ public class WavReaderTests
         { "16-bit extensible", 1, 16, WavFile.Pcm16(0, 16384, -16384, -32768), true },
         { "24-bit", 1, 24, [0, 0, 0, 0, 0, 0x40, 0, 0, 0xC0, 0, 0, 0x80], false },
         { "32-bit", 1, 32, Int32s(0, 1 << 30, -(1 << 30), int.MinValue), false },
-        { "float", 3, 32, Floats(expected), false },
-        { "float extensible", 3, 32, Floats(expected), true },
-        { "double", 3, 64, Doubles(expected), false },
+        { "float", 3, 32, Floats(Expected), false },
+        { "float extensible", 3, 32, Floats(Expected), true },
+        { "double", 3, 64, Doubles(Expected), false },
     };
 
     [Theory]
@@ -25,7 +25,7 @@ public class WavReaderTests
     {
         var clip = WavReader.Read(WavFile.Build(tag, 1, 22050, bits, data, extensible), "c");
 
-        Assert.Equal(expected, clip.Data.ToArray());
+        Assert.Equal(Expected, clip.Data.ToArray());
         Assert.Equal(22050, clip.Frequency);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(4, clip.Samples);
