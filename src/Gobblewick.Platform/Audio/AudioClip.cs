@@ -1,10 +1,12 @@
+using Gobblewick.Platform.Resources;
+
 namespace Gobblewick.Platform.Audio;
 
 /// <summary>
 /// Decoded PCM sound: interleaved float samples in [-1, 1] at the clip's own frequency.
 /// Clips are immutable once made, so voices can read them from the mixer without copies.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : Asset
 {
     private readonly float[] data;
 

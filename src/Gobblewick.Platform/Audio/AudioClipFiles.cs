@@ -24,12 +24,12 @@ public static class AudioClipFiles
                 return WavReader.Read(File.ReadAllBytes(path), name);
             }
 
-            error = $"{path}: not a clip file ({DescriptionExtension} or {WavExtension})";
+            error = $"{Path.GetFileName(path)}: not a clip file ({DescriptionExtension} or {WavExtension})";
             return null;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            error = $"{path}: {e.Message}";
+            error = $"{Path.GetFileName(path)}: {e.Message}";
             return null;
         }
     }
