@@ -3,7 +3,7 @@ using Jitter2.Collision;
 namespace Gobblewick.Platform.Physics;
 
 /// <summary>Keeps trigger volumes, disallowed layer pairs and shapes of one body out of contact solving.</summary>
-internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+internal sealed class PairFilter(PhysicsSimulation world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

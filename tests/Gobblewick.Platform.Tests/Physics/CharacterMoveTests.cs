@@ -8,7 +8,7 @@ public sealed class CharacterMoveTests
     private const float Radius = 0.5f;
     private const float Height = 2f;
 
-    private static PhysicsShape Character(PhysicsWorld world, Vector3 feet)
+    private static PhysicsShape Character(PhysicsSimulation world, Vector3 feet)
     {
         // Body at the feet, capsule centre one metre up, as a scene's character usually is.
         var body = world.CreateBody(BodyKind.Kinematic, feet, Quaternion.Identity, null);
@@ -19,7 +19,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Moves_freely_in_open_space()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         var player = Character(world, new Vector3(0, 1, 0));
 
         var flags = world.MoveCharacter(player, new Vector3(1, 0.5f, -2), 45, out var position);
@@ -32,7 +32,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Stops_at_a_wall_without_tunnelling_through_it()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, new Vector3(0, 1, 5), new Vector3(10, 4, 0.2f));
         var player = Character(world, new Vector3(0, 0.02f, 0));
 
@@ -46,7 +46,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Slides_along_a_wall_at_forty_five_degrees()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         var wall = world.CreateBody(BodyKind.Static, new Vector3(0, 1, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4), null);
         world.AddShape(wall, ShapeGeometry.Box(new Vector3(40, 4, 0.2f)), Vector3.Zero, Quaternion.Identity, false, 0, "wall");
         var player = Character(world, new Vector3(0, 0.02f, 0));
@@ -72,7 +72,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Lands_on_the_floor_and_reports_below_and_above()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         WorldFixture.StaticBox(world, new Vector3(0, 4.5f, 0), new Vector3(4, 1, 4));
         var player = Character(world, new Vector3(0, 1, 0));
@@ -89,7 +89,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Does_not_climb_a_slope_steeper_than_its_limit()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         var ramp = world.CreateBody(BodyKind.Static, new Vector3(0, 0, 5), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 3), null);
         world.AddShape(ramp, ShapeGeometry.Box(new Vector3(10, 0.2f, 12)), Vector3.Zero, Quaternion.Identity, false, 0, "ramp");
@@ -106,7 +106,7 @@ public sealed class CharacterMoveTests
     [Fact]
     public void Pushes_out_of_a_collider_it_starts_inside()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, new Vector3(0, 1, 0.8f), new Vector3(4, 4, 1));
         var player = Character(world, new Vector3(0, 0, 0));
 

@@ -13,7 +13,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void A_falling_ball_enters_and_leaves_a_static_volume_once_each()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, new Vector3(0, 5, 0), new Vector3(4, 1, 4), trigger: true, owner: "zone");
         var ball = WorldFixture.Dynamic(world, new Vector3(0, 8, 0), ShapeGeometry.Sphere(0.25f), owner: "ball");
         var log = new List<PhysicsEvent>();
@@ -29,14 +29,14 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Kinematic_bodies_set_off_static_volumes_but_static_pairs_do_not()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, Vector3.Zero, new Vector3(2, 2, 2), trigger: true, owner: "zone");
         WorldFixture.StaticBox(world, Vector3.Zero, Vector3.One, owner: "wall");
         var mover = WorldFixture.Kinematic(world, new Vector3(5, 0, 0), ShapeGeometry.Sphere(0.5f), owner: "mover");
         var log = new List<PhysicsEvent>();
 
         WorldFixture.Run(world, 2, log);
-        PhysicsWorld.Teleport(mover.Body, new Vector3(0.5f, 0, 0), Quaternion.Identity);
+        PhysicsSimulation.Teleport(mover.Body, new Vector3(0.5f, 0, 0), Quaternion.Identity);
         WorldFixture.Run(world, 2, log);
 
         Assert.Equal(["TriggerEnter zone mover"], Names(log));
@@ -45,7 +45,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Two_volumes_report_their_pair_once()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Kinematic(world, Vector3.Zero, ShapeGeometry.Sphere(1f), trigger: true, owner: "a");
         WorldFixture.Kinematic(world, new Vector3(0.5f, 0, 0), ShapeGeometry.Sphere(1f), trigger: true, owner: "b");
         var log = new List<PhysicsEvent>();
@@ -58,7 +58,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Removing_a_body_leaves_silently_and_adding_it_inside_enters_again()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, Vector3.Zero, new Vector3(4, 4, 4), trigger: true, owner: "zone");
         var first = WorldFixture.Kinematic(world, Vector3.Zero, ShapeGeometry.Sphere(0.5f), owner: "first");
         var log = new List<PhysicsEvent>();
@@ -75,7 +75,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Layers_that_do_not_collide_neither_touch_nor_trigger()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         world.LayerCollision.SetCollides(0, 8, false);
         WorldFixture.Floor(world);
         WorldFixture.StaticBox(world, new Vector3(0, 3, 0), new Vector3(4, 1, 4), trigger: true, owner: "zone");
@@ -91,7 +91,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Collision_begins_and_ends_with_contact_data()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         var ball = WorldFixture.Dynamic(world, new Vector3(0, 1, 0), ShapeGeometry.Sphere(0.5f), owner: "ball");
         var log = new List<PhysicsEvent>();
@@ -113,7 +113,7 @@ public sealed class PhysicsEventTests
     [Fact]
     public void Removing_a_touching_body_ends_its_contacts_without_an_event()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         var ball = WorldFixture.Dynamic(world, new Vector3(0, 0.5f, 0), ShapeGeometry.Sphere(0.5f), owner: "ball");
         var log = new List<PhysicsEvent>();

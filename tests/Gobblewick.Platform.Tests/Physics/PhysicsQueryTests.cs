@@ -5,9 +5,9 @@ namespace Gobblewick.Platform.Tests.Physics;
 
 public sealed class PhysicsQueryTests
 {
-    private static PhysicsWorld Scene()
+    private static PhysicsSimulation Scene()
     {
-        var world = new PhysicsWorld();
+        var world = new PhysicsSimulation();
         WorldFixture.StaticBox(world, new Vector3(0, 0, 5), new Vector3(2, 2, 2), owner: "near");
         WorldFixture.StaticBox(world, new Vector3(0, 0, 10), new Vector3(2, 2, 2), owner: "far");
         WorldFixture.StaticBox(world, new Vector3(0, 0, 2), new Vector3(2, 2, 0.5f), trigger: true, owner: "volume");
@@ -74,7 +74,7 @@ public sealed class PhysicsQueryTests
         using var world = Scene();
         var box = WorldFixture.StaticBox(world, new Vector3(0, 10, 0), Vector3.One, owner: "moved");
 
-        PhysicsWorld.Teleport(box.Body, new Vector3(0, 0, -3), Quaternion.Identity);
+        PhysicsSimulation.Teleport(box.Body, new Vector3(0, 0, -3), Quaternion.Identity);
 
         Assert.True(world.Raycast(Vector3.Zero, -Vector3.UnitZ, 10, LayerMask.AllLayers, false, out var hit));
         Assert.Equal("moved", hit.Shape.Owner);

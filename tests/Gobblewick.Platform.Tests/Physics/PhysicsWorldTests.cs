@@ -3,14 +3,14 @@ using Gobblewick.Platform.Physics;
 
 namespace Gobblewick.Platform.Tests.Physics;
 
-public sealed class PhysicsWorldTests
+public sealed class PhysicsSimulationTests
 {
     private const float Dt = WorldFixture.Dt;
 
     [Fact]
     public void Gravity_acts_in_the_step_it_is_due_not_one_late()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         var ball = WorldFixture.Dynamic(world, new Vector3(0, 10, 0), ShapeGeometry.Sphere(0.5f));
 
         world.Step(Dt);
@@ -29,10 +29,10 @@ public sealed class PhysicsWorldTests
     [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f)]
     public void Force_modes_change_velocity_in_the_next_step(ForceMode mode, float mass, float amount, float expectedDv)
     {
-        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        using var world = new PhysicsSimulation { Gravity = Vector3.Zero };
         var ball = WorldFixture.Dynamic(world, Vector3.Zero, ShapeGeometry.Sphere(0.5f), mass);
 
-        PhysicsWorld.AddForce(ball.Body, new Vector3(amount, 0, 0), mode);
+        PhysicsSimulation.AddForce(ball.Body, new Vector3(amount, 0, 0), mode);
         Assert.Equal(0f, ball.Body.Velocity.X);
         world.Step(Dt);
         Assert.Equal(expectedDv, ball.Body.Velocity.X);
@@ -43,7 +43,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Drag_and_gravity_switch_are_per_body()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         var floating = WorldFixture.Dynamic(world, new Vector3(0, 10, 0), ShapeGeometry.Sphere(0.5f));
         floating.Body.UseGravity = false;
         floating.Body.Velocity = new Vector3(4, 0, 0);
@@ -61,7 +61,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Velocity_written_directly_is_kept_and_moves_the_body()
     {
-        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        using var world = new PhysicsSimulation { Gravity = Vector3.Zero };
         var ball = WorldFixture.Dynamic(world, Vector3.Zero, ShapeGeometry.Sphere(0.5f));
         ball.Body.Velocity = new Vector3(1, 2, 3);
 
@@ -74,7 +74,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void A_ball_comes_to_rest_on_the_floor_and_never_sleeps()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         var ball = WorldFixture.Dynamic(world, new Vector3(0, 2, 0), ShapeGeometry.Sphere(0.5f));
 
@@ -104,7 +104,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void A_frictionless_body_keeps_its_speed_on_a_rough_floor()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world, new PhysicsMaterial { DynamicFriction = 1f, StaticFriction = 1f });
         var slick = new PhysicsMaterial { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicsMaterialCombine.Minimum };
         var capsule = WorldFixture.Dynamic(world, new Vector3(0, 1f, 0), ShapeGeometry.Capsule(0.5f, 2f));
@@ -125,7 +125,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Freeze_rotation_keeps_a_body_upright_when_pushed_off_centre()
     {
-        using var world = new PhysicsWorld();
+        using var world = new PhysicsSimulation();
         WorldFixture.Floor(world);
         var frozen = WorldFixture.Dynamic(world, new Vector3(0, 1f, 0), ShapeGeometry.Capsule(0.5f, 2f));
         world.SetFreezeRotation(frozen.Body, true);
@@ -144,7 +144,7 @@ public sealed class PhysicsWorldTests
     {
         static Vector3[] simulate()
         {
-            using var world = new PhysicsWorld();
+            using var world = new PhysicsSimulation();
             WorldFixture.Floor(world);
             var shapes = new List<PhysicsShape>();
             for (var i = 0; i < 20; i++)
@@ -163,13 +163,13 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Kinematic_move_reaches_the_target_and_pushes_dynamic_bodies()
     {
-        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        using var world = new PhysicsSimulation { Gravity = Vector3.Zero };
         var pusher = WorldFixture.Kinematic(world, Vector3.Zero, ShapeGeometry.Box(Vector3.One));
         var ball = WorldFixture.Dynamic(world, new Vector3(1.6f, 0, 0), ShapeGeometry.Sphere(0.5f));
 
         for (var i = 1; i <= 25; i++)
         {
-            PhysicsWorld.MovePosition(pusher.Body, new Vector3(i * 0.1f, 0, 0));
+            PhysicsSimulation.MovePosition(pusher.Body, new Vector3(i * 0.1f, 0, 0));
             world.Step(Dt);
         }
 
@@ -181,12 +181,12 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Dynamic_move_position_and_rotation_take_effect_in_the_step()
     {
-        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        using var world = new PhysicsSimulation { Gravity = Vector3.Zero };
         var ball = WorldFixture.Dynamic(world, Vector3.Zero, ShapeGeometry.Box(Vector3.One));
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
 
-        PhysicsWorld.MovePosition(ball.Body, new Vector3(3, 0, 0));
-        PhysicsWorld.MoveRotation(ball.Body, turn);
+        PhysicsSimulation.MovePosition(ball.Body, new Vector3(3, 0, 0));
+        PhysicsSimulation.MoveRotation(ball.Body, turn);
         world.Step(Dt);
 
         Assert.Equal(new Vector3(3, 0, 0), ball.Body.Position);

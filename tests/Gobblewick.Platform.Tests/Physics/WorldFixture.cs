@@ -8,7 +8,7 @@ internal static class WorldFixture
 {
     public const float Dt = 0.02f;
 
-    public static PhysicsShape Floor(PhysicsWorld world, PhysicsMaterial? material = null, int layer = 0)
+    public static PhysicsShape Floor(PhysicsSimulation world, PhysicsMaterial? material = null, int layer = 0)
     {
         // A large thin box whose top face is y = 0.
         var body = world.CreateBody(BodyKind.Static, new Vector3(0f, -0.5f, 0f), Quaternion.Identity, null);
@@ -17,13 +17,13 @@ internal static class WorldFixture
         return shape;
     }
 
-    public static PhysicsShape StaticBox(PhysicsWorld world, Vector3 position, Vector3 size, bool trigger = false, int layer = 0, object? owner = null)
+    public static PhysicsShape StaticBox(PhysicsSimulation world, Vector3 position, Vector3 size, bool trigger = false, int layer = 0, object? owner = null)
     {
         var body = world.CreateBody(BodyKind.Static, position, Quaternion.Identity, null);
         return world.AddShape(body, ShapeGeometry.Box(size), Vector3.Zero, Quaternion.Identity, trigger, layer, owner);
     }
 
-    public static PhysicsShape Dynamic(PhysicsWorld world, Vector3 position, in ShapeGeometry geometry, float mass = 1f, int layer = 0,
+    public static PhysicsShape Dynamic(PhysicsSimulation world, Vector3 position, in ShapeGeometry geometry, float mass = 1f, int layer = 0,
         bool trigger = false, object? owner = null)
     {
         var body = world.CreateBody(BodyKind.Dynamic, position, Quaternion.Identity, null);
@@ -32,13 +32,13 @@ internal static class WorldFixture
         return shape;
     }
 
-    public static PhysicsShape Kinematic(PhysicsWorld world, Vector3 position, in ShapeGeometry geometry, bool trigger = false, object? owner = null)
+    public static PhysicsShape Kinematic(PhysicsSimulation world, Vector3 position, in ShapeGeometry geometry, bool trigger = false, object? owner = null)
     {
         var body = world.CreateBody(BodyKind.Kinematic, position, Quaternion.Identity, null);
         return world.AddShape(body, geometry, Vector3.Zero, Quaternion.Identity, trigger, 0, owner);
     }
 
-    public static void Run(PhysicsWorld world, int steps, List<PhysicsEvent>? log = null)
+    public static void Run(PhysicsSimulation world, int steps, List<PhysicsEvent>? log = null)
     {
         for (var i = 0; i < steps; i++)
         {

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Gobblewick.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsSimulation
 {
     // Filters read the current query's settings from these fields, so the delegates are made once.
     private DynamicTree.RayCastFilterPre rayPre = null!;

@@ -3,7 +3,7 @@ using Jitter2.LinearMath;
 
 namespace Gobblewick.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsSimulation
 {
     private readonly List<TriggerState> triggers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];

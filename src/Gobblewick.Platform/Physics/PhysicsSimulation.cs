@@ -10,7 +10,7 @@ namespace Gobblewick.Platform.Physics;
 /// The 3D physics world: one Jitter world stepped single-threaded and deterministically, with our own
 /// gravity, force and drag integration, material combining, trigger volumes and queries.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+internal sealed partial class PhysicsSimulation : IDisposable
 {
     private readonly World world;
     private readonly List<PhysicsBody> bodies = [];
@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int nextBodyId;
     private int nextShapeId;
 
-    public PhysicsWorld()
+    public PhysicsSimulation()
     {
         world = new World
         {

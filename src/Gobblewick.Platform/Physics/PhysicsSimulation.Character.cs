@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Gobblewick.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsSimulation
 {
     private const int MoveIterations = 4;
     private const int DepenetrationIterations = 4;

@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 
 namespace Gobblewick.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsSimulation
 {
     private readonly Action<Arbiter> beginCollide;
     private readonly Action<Arbiter> endCollide;
