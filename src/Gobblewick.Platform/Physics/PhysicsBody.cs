@@ -33,6 +33,8 @@ internal sealed class PhysicsBody
 
     public float Drag { get; set; }
 
+    public float AngularDrag { get; set; }
+
     public bool FreezeRotation { get; internal set; }
 
     public Vector3 Position => Jitter.Position;

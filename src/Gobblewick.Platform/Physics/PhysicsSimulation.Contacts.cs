@@ -10,7 +10,8 @@ internal sealed partial class PhysicsSimulation
     private readonly Dictionary<Arbiter, ContactPair> contacts = [];
     private readonly List<Arbiter> contactScratch = [];
 
-    private readonly record struct ContactPair(PhysicsShape A, PhysicsShape B);
+    /// <summary>A touching pair, the older shape first; <see cref="Swapped"/> when that is Jitter's second body.</summary>
+    private readonly record struct ContactPair(PhysicsShape A, PhysicsShape B, bool Swapped);
 
     /// <summary>Number of shape pairs currently in contact.</summary>
     internal int ContactCount => contacts.Count;
@@ -35,7 +36,13 @@ internal sealed partial class PhysicsSimulation
             materialB.DynamicFriction, materialB.FrictionCombine);
         data.Restitution = PhysicsMaterial.Combine(materialA.Bounciness, materialA.BounceCombine,
             materialB.Bounciness, materialB.BounceCombine);
-        contacts.Add(arbiter, new ContactPair(a, b));
+        var swapped = a.Id > b.Id;
+        if (swapped)
+        {
+            (a, b) = (b, a);
+        }
+
+        contacts.Add(arbiter, new ContactPair(a, b, swapped));
         // Velocities here are still those before the solver separates the pair.
         events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, Vector3.Zero, Vector3.Zero, a.Body.Velocity - b.Body.Velocity));
     }
@@ -67,6 +74,11 @@ internal sealed partial class PhysicsSimulation
                 if (pair.A == e.A && pair.B == e.B)
                 {
                     ReadContact(arbiter, out point, out normal);
+                    if (pair.Swapped)
+                    {
+                        normal = -normal;
+                    }
+
                     break;
                 }
             }

@@ -313,6 +313,11 @@ internal sealed partial class PhysicsSimulation : IDisposable
                 }
 
                 rb.Velocity = v;
+                if (body.AngularDrag > 0f && !body.FreezeRotation)
+                {
+                    rb.AngularVelocity = (Vector3)rb.AngularVelocity * MathF.Max(0f, 1f - body.AngularDrag * dt);
+                }
+
                 body.PendingAcceleration = Vector3.Zero;
                 body.PendingVelocityChange = Vector3.Zero;
                 if (body.HasMoveTarget)
