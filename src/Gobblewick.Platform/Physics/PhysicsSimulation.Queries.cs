@@ -54,7 +54,7 @@ internal sealed partial class PhysicsSimulation
     {
         results.Clear();
         CollectSphere(center, radius, layerMask, includeTriggers, results, stopAtFirst: false);
-        results.Sort(ShapeIdComparer.Instance);
+        ShapeOrder.Sort(results);
         return results.Count;
     }
 

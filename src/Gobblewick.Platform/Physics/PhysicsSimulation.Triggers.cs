@@ -74,7 +74,7 @@ internal sealed partial class PhysicsSimulation
                 }
             }
 
-            next.Sort(ShapeIdComparer.Instance);
+            ShapeOrder.Sort(next);
             DiffTrigger(shape, trigger.Inside, next);
             trigger.Next = trigger.Inside;
             trigger.Inside = next;

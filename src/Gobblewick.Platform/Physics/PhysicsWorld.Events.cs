@@ -36,34 +36,34 @@ public sealed partial class PhysicsWorld
             switch (e.Kind)
             {
                 case PhysicsEventKind.TriggerEnter:
-                    DeliverToSide(a, b, "OnTriggerEnter", TriggerEnterCall);
+                    DeliverTrigger(a, b, PhysicsCallback.TriggerEnter, "OnTriggerEnter", TriggerEnterCall);
                     if (e.A.IsAlive && e.B.IsAlive)
                     {
-                        DeliverToSide(b, a, "OnTriggerEnter", TriggerEnterCall);
+                        DeliverTrigger(b, a, PhysicsCallback.TriggerEnter, "OnTriggerEnter", TriggerEnterCall);
                     }
 
                     break;
                 case PhysicsEventKind.TriggerExit:
-                    DeliverToSide(a, b, "OnTriggerExit", TriggerExitCall);
+                    DeliverTrigger(a, b, PhysicsCallback.TriggerExit, "OnTriggerExit", TriggerExitCall);
                     if (e.A.IsAlive && e.B.IsAlive)
                     {
-                        DeliverToSide(b, a, "OnTriggerExit", TriggerExitCall);
+                        DeliverTrigger(b, a, PhysicsCallback.TriggerExit, "OnTriggerExit", TriggerExitCall);
                     }
 
                     break;
                 case PhysicsEventKind.CollisionEnter:
-                    DeliverToSide(a, new Collision(b, e.Point, -e.Normal, e.RelativeVelocity), "OnCollisionEnter", CollisionEnterCall);
+                    DeliverCollision(a, b, e, flip: false, PhysicsCallback.CollisionEnter, "OnCollisionEnter", CollisionEnterCall);
                     if (e.A.IsAlive && e.B.IsAlive)
                     {
-                        DeliverToSide(b, new Collision(a, e.Point, e.Normal, -e.RelativeVelocity), "OnCollisionEnter", CollisionEnterCall);
+                        DeliverCollision(b, a, e, flip: true, PhysicsCallback.CollisionEnter, "OnCollisionEnter", CollisionEnterCall);
                     }
 
                     break;
                 default:
-                    DeliverToSide(a, new Collision(b, default, default, e.RelativeVelocity), "OnCollisionExit", CollisionExitCall);
+                    DeliverCollision(a, b, e, flip: false, PhysicsCallback.CollisionExit, "OnCollisionExit", CollisionExitCall);
                     if (e.A.IsAlive && e.B.IsAlive)
                     {
-                        DeliverToSide(b, new Collision(a, default, default, -e.RelativeVelocity), "OnCollisionExit", CollisionExitCall);
+                        DeliverCollision(b, a, e, flip: true, PhysicsCallback.CollisionExit, "OnCollisionExit", CollisionExitCall);
                     }
 
                     break;
@@ -73,24 +73,51 @@ public sealed partial class PhysicsWorld
         delivering.Clear();
     }
 
-    /// <summary>To every component of the collider's object, and of its rigid body's object when that is another one.</summary>
-    private void DeliverToSide<T>(Collider receiver, T argument, string what, Action<Component, T> call)
+    private void DeliverTrigger(Collider receiver, Collider other, PhysicsCallback kind, string what, Action<Component, Collider> call)
     {
-        var owner = receiver.SceneObject;
-        DeliverToObject(owner, argument, what, call);
-        if (receiver.AttachedRigidbody is { } rb && rb.SceneObject != owner && receiver.Shape is { IsAlive: true })
+        DeliverToObject(receiver.SceneObject, other, kind, what, call);
+        if (SecondObject(receiver) is { } second)
         {
-            DeliverToObject(rb.SceneObject, argument, what, call);
+            DeliverToObject(second, other, kind, what, call);
         }
     }
 
-    private void DeliverToObject<T>(SceneObject target, T argument, string what, Action<Component, T> call)
+    private void DeliverCollision(Collider receiver, Collider other, in PhysicsEvent e, bool flip, PhysicsCallback kind, string what,
+        Action<Component, Collision> call)
+    {
+        // The collision record is made only when someone listens, so quiet contacts cost nothing.
+        var owner = receiver.SceneObject;
+        var second = SecondObject(receiver);
+        if (!PhysicsCallbacks.AnyListens(owner, kind) && (second is null || !PhysicsCallbacks.AnyListens(second, kind)))
+        {
+            return;
+        }
+
+        var collision = kind == PhysicsCallback.CollisionEnter
+            ? new Collision(other, e.Point, flip ? e.Normal : -e.Normal, flip ? -e.RelativeVelocity : e.RelativeVelocity)
+            : new Collision(other, default, default, flip ? -e.RelativeVelocity : e.RelativeVelocity);
+        DeliverToObject(owner, collision, kind, what, call);
+        if (second is not null)
+        {
+            DeliverToObject(second, collision, kind, what, call);
+        }
+    }
+
+    /// <summary>The rigid body's object, when the collider sits on one of its children.</summary>
+    private static SceneObject? SecondObject(Collider receiver)
+    {
+        return receiver.Shape is { IsAlive: true } && receiver.AttachedRigidbody is { } rb && rb.SceneObject != receiver.SceneObject
+            ? rb.SceneObject
+            : null;
+    }
+
+    private void DeliverToObject<T>(SceneObject target, T argument, PhysicsCallback kind, string what, Action<Component, T> call)
     {
         // Disabled components still hear about touches; inactive objects do not.
         for (var i = 0; i < target.ComponentCount && target.ActiveInHierarchy; i++)
         {
             var c = target.GetComponentAt(i);
-            if (!c.IsDestroyed)
+            if (!c.IsDestroyed && PhysicsCallbacks.Listens(c, kind))
             {
                 Engine.Deliver(c, what, argument, call);
             }
