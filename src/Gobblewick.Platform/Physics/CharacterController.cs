@@ -52,7 +52,7 @@ public sealed class CharacterController : Collider
         set => slopeLimit = value;
     }
 
-    /// <summary>Kept as a setting; the sweep does not climb steps by itself.</summary>
+    /// <summary>Highest ledge, in world units, the capsule steps up onto instead of stopping.</summary>
     public float StepOffset
     {
         get => stepOffset;

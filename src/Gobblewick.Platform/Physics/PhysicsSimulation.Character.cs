@@ -24,6 +24,12 @@ internal sealed partial class PhysicsSimulation
     /// </summary>
     internal CollisionFlags MoveCharacter(PhysicsShape capsule, Vector3 delta, float slopeLimitDegrees, out Vector3 bodyPosition)
     {
+        return MoveCharacter(capsule, delta, slopeLimitDegrees, 0f, out bodyPosition);
+    }
+
+    /// <summary>As above; a wall no higher than <paramref name="stepOffset"/> is climbed instead of slid along.</summary>
+    internal CollisionFlags MoveCharacter(PhysicsShape capsule, Vector3 delta, float slopeLimitDegrees, float stepOffset, out Vector3 bodyPosition)
+    {
         var body = capsule.Body;
         bodyPosition = body.Position;
         if (!capsule.IsAlive || !float.IsFinite(delta.X + delta.Y + delta.Z))
@@ -43,6 +49,7 @@ internal sealed partial class PhysicsSimulation
 
         var flags = Depenetrate(ref center, radius, halfLength, skin);
         var remaining = delta;
+        var triedStep = !(stepOffset > 0f);
         for (var iteration = 0; iteration < MoveIterations; iteration++)
         {
             var distance = remaining.Length();
@@ -60,8 +67,20 @@ internal sealed partial class PhysicsSimulation
 
             var travel = MathF.Max(0f, lambda - skin);
             center += dir * travel;
-            flags |= Classify(normal);
             remaining = dir * (distance - travel);
+            var horizontal = new Vector3(remaining.X, 0f, remaining.Z);
+            if (!triedStep && (normal.Y < minGroundY) && horizontal.LengthSquared() > MinMove * MinMove)
+            {
+                triedStep = true;
+                if (TryStep(ref center, horizontal, radius, halfLength, skin, stepOffset, minGroundY))
+                {
+                    flags |= CollisionFlags.Below;
+                    remaining = new Vector3(0f, remaining.Y > 0f ? remaining.Y : 0f, 0f);
+                    continue;
+                }
+            }
+
+            flags |= Classify(normal);
 
             // Too steep to stand on: slide as along a wall, without climbing it.
             var slideNormal = normal;
@@ -83,6 +102,45 @@ internal sealed partial class PhysicsSimulation
         bodyPosition = center - offset;
         Teleport(body, bodyPosition, Quaternion.Identity);
         return flags;
+    }
+
+    /// <summary>Up by the step height, across, and back down onto walkable ground; false leaves the capsule where it was.</summary>
+    private bool TryStep(ref Vector3 center, Vector3 horizontal, float radius, float halfLength, float skin, float stepOffset, float minGroundY)
+    {
+        var up = stepOffset;
+        if (SweepCapsule(center, radius, halfLength, Vector3.UnitY, up + skin, out var lambda, out _))
+        {
+            up = MathF.Max(0f, lambda - skin);
+        }
+
+        if (up < 1e-4f)
+        {
+            return false;
+        }
+
+        var p = center + new Vector3(0f, up, 0f);
+        var distance = horizontal.Length();
+        var dir = horizontal / distance;
+        var across = distance;
+        if (SweepCapsule(p, radius, halfLength, dir, distance + skin, out lambda, out _))
+        {
+            across = MathF.Max(0f, lambda - skin);
+        }
+
+        if (across < 1e-4f)
+        {
+            return false;
+        }
+
+        p += dir * across;
+        if (!SweepCapsule(p, radius, halfLength, -Vector3.UnitY, up + 2f * skin, out lambda, out var ground) || ground.Y < minGroundY)
+        {
+            return false;
+        }
+
+        p.Y -= MathF.Max(0f, lambda - skin);
+        center = p;
+        return true;
     }
 
     private static CollisionFlags Classify(Vector3 surfaceNormal)

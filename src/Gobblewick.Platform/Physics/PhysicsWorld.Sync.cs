@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
 
         SyncCollider(controller);
         sim.SkinWidth = controller.skinWidth;
-        var flags = sim.MoveCharacter(shape, motion, controller.slopeLimit, out var position);
+        var flags = sim.MoveCharacter(shape, motion, controller.slopeLimit, controller.stepOffset, out var position);
         var t = controller.Transform;
         t.Position = position;
         controller.SyncedVersion = t.Version;

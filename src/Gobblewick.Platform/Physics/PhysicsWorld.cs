@@ -48,6 +48,27 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => !sim.LayerCollision.Collides(layerA, layerB);
 
+    /// <summary>The project's layer of that exact name, or -1.</summary>
+    public int NameToLayer(string name) => Engine.Project.LayerIndex(name);
+
+    public string LayerToName(int layer) => Engine.Project.LayerName(layer);
+
+    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
+    public int GetMask(params string[] layerNames)
+    {
+        var mask = 0;
+        foreach (var name in layerNames)
+        {
+            var layer = NameToLayer(name);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+
     public void Dispose() => sim.Dispose();
 
     /// <summary>Moved transforms, edited sizes and layers reach the simulation; queries see the world as of the last sync.</summary>

@@ -103,6 +103,36 @@ public sealed class CharacterMoveTests
         Assert.True(player.Body.Position.Y < 0.6f, $"climbed to {player.Body.Position}");
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.3f, true)]
+    [InlineData(0.5f, 0.3f, false)]
+    [InlineData(0.2f, 0f, false)]
+    public void Steps_onto_a_ledge_no_higher_than_its_step_offset(float ledge, float stepOffset, bool climbs)
+    {
+        using var world = new PhysicsSimulation();
+        WorldFixture.Floor(world);
+        WorldFixture.StaticBox(world, new Vector3(0, ledge / 2, 5), new Vector3(10, ledge, 6));
+        var player = Character(world, new Vector3(0, 0.02f, 0));
+
+        for (var i = 0; i < 60; i++)
+        {
+            world.MoveCharacter(player, new Vector3(0, -0.05f, 0.1f), 45, stepOffset, out _);
+        }
+
+        var position = player.Body.Position;
+        if (climbs)
+        {
+            Assert.InRange(position.Z, 5.5f, 6.1f);
+            Assert.InRange(position.Y, ledge, ledge + 0.03f);
+        }
+        else
+        {
+            // Stopped at the ledge's edge; the rounded bottom may ride a little closer than a wall.
+            Assert.InRange(position.Z, 2f - Radius - 0.03f, 1.62f);
+            Assert.InRange(position.Y, 0f, 0.03f);
+        }
+    }
+
     [Fact]
     public void Pushes_out_of_a_collider_it_starts_inside()
     {
