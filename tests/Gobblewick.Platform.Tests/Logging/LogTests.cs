@@ -1,6 +1,6 @@
 using Gobblewick.Platform.Logging;
 
-namespace Gobblewick.Platform.Tests.Logging;
+namespace Gobblewick.Platform.Tests.Diagnostics;
 
 public sealed class LogTests
 {
