@@ -18,7 +18,11 @@ internal static class SceneCompiler
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
 
-    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors)
+    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors) =>
+        Compile(file, text, assets, project, registry, null, errors);
+
+    public static SceneDescription? Compile(
+        string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, IReadOnlyList<string>? buildList, List<string> errors)
     {
         JsonDocument doc;
         try
@@ -33,7 +37,7 @@ internal static class SceneCompiler
 
         using (doc)
         {
-            var context = new CompileContext(file, assets, project, registry);
+            var context = new CompileContext(file, assets, project, registry) { BuildList = buildList };
             var description = Compile(doc.RootElement, context);
             errors.AddRange(context.Errors);
             return context.Errors.Count == 0 ? description : null;
@@ -276,13 +280,27 @@ internal static class SceneCompiler
                 var value = ValueCompiler.Compile(field.Type, p.Value, context);
                 if (value is not null)
                 {
-                    component.Fields.Add((field, value));
+                    CheckSceneName(field, value, context);
+                    component.Fields.Add(new FieldAssignment(field, value));
                 }
             }
 
             context.FieldPath = null;
             context.ComponentType = null;
             plan.Components.Add(component);
+        }
+    }
+
+    private static void CheckSceneName(ConfigField field, ValuePlan value, CompileContext context)
+    {
+        if (context.BuildList is null || !field.NamesScene)
+        {
+            return;
+        }
+
+        if (value is ConstantPlan { Value: string name } && name.Length > 0 && !context.BuildList.Contains(name))
+        {
+            context.Error($"names scene '{name}', which is not in the build list");
         }
     }
 
@@ -362,9 +380,9 @@ internal static class SceneCompiler
 
     private static Vector3? ReadVector(JsonElement v, CompileContext context)
     {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        Span<float> a = stackalloc float[3];
+        if (ValueCompiler.ReadNumbers(v, 3, a))
         {
-            var a = v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
             return new Vector3(a[0], a[1], a[2]);
         }
 
