@@ -144,6 +144,43 @@ def cs_literals(src):
     return texts
 
 
+def strip_json_comments(text):
+    """Content JSON may carry // and /* */ comments and trailing commas, as the engine allows."""
+    out = []
+    i, n, in_string = 0, len(text), False
+    while i < n:
+        c = text[i]
+        if in_string:
+            out.append(c)
+            if c == "\\" and i + 1 < n:
+                out.append(text[i + 1])
+                i += 1
+            elif c == '"':
+                in_string = False
+        elif c == '"':
+            in_string = True
+            out.append(c)
+        elif text.startswith("//", i):
+            j = text.find("\n", i)
+            i = n if j < 0 else j
+            continue
+        elif text.startswith("/*", i):
+            j = text.find("*/", i + 2)
+            i = n if j < 0 else j + 2
+            continue
+        elif c in "}]":
+            k = len(out) - 1
+            while k >= 0 and out[k].isspace():
+                k -= 1
+            if k >= 0 and out[k] == ",":
+                del out[k]
+            out.append(c)
+        else:
+            out.append(c)
+        i += 1
+    return "".join(out)
+
+
 def json_strings(value, texts):
     if isinstance(value, str):
         texts.append(value)
@@ -169,7 +206,7 @@ def collect():
                 if ext == ".cs":
                     texts.extend(cs_literals(text))
                 else:
-                    json_strings(json.loads(text), texts)
+                    json_strings(json.loads(strip_json_comments(text)), texts)
     if os.path.exists(SEED):
         with open(SEED, encoding="utf-8") as f:
             texts.append(f.read())

@@ -65,7 +65,7 @@ public sealed class InputAxisTests : IDisposable
         host.Engine.Screen.Height = 600;
         Input.CursorLockState = CursorLockMode.Locked;
         Input.CursorVisible = false;
-        var picture = Texture.Solid(8, 8, Maths.Color.White);
+        var picture = Texture.Solid(8, 8, Gobblewick.Platform.Maths.Color.White);
         Input.SetCursor(picture, new Vector2(2, 3));
         host.MoveMouse(new Vector2(10, 20), new Vector2(4, 0));
         host.Step();

@@ -39,7 +39,7 @@ internal static class ShippedText
 
         foreach (var file in Files(Path.Combine(root, "content"), "*.json"))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             foreach (var s in JsonStrings(doc.RootElement))
             {
                 yield return (Path.GetRelativePath(root, file), s);
