@@ -1,13 +1,14 @@
-#!/usr/bin/python3
+#!/usr/bin/env python3
 """Rebuild the shipped font subset from every text the game can show.
 
 Collects the characters of all string literals in src/**/*.cs, all string values in
 content/**/*.json and tools/font-seed.txt, adds printable ASCII and Latin-1, and cuts the
-Simplified Chinese face of the system's Noto Sans CJK down to them with pyftsubset.
+Simplified Chinese face of the system's Noto Sans CJK down to them with fonttools' subsetter.
 
-Run it with Debian's python3 (fonttools and fonts-noto-cjk installed):
-    /usr/bin/python3 tools/font_subset.py [--check]
+Run it with the system's python3, the one Debian's fonttools and fonts-noto-cjk packages serve:
+    python3 tools/font_subset.py [--check]
 --check only reports characters the shipped subset lacks (exit 1 if any).
+Set NOTO_CJK_TTC to use a NotoSansCJK-Regular.ttc found elsewhere.
 """
 import json
 import os
@@ -16,7 +17,7 @@ import sys
 import tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-SOURCE_FONT = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
+SOURCE_NAME = "NotoSansCJK-Regular.ttc"
 SOURCE_FACE = 2  # Simplified Chinese
 OUTPUT = os.path.join(ROOT, "content", "fonts", "NotoSansSC-Subset.otf")
 SEED = os.path.join(ROOT, "tools", "font-seed.txt")
@@ -216,6 +217,21 @@ def collect():
     return chars
 
 
+def source_font():
+    """The installed collection: from the environment, the package's file list, or fontconfig."""
+    if os.environ.get("NOTO_CJK_TTC"):
+        return os.environ["NOTO_CJK_TTC"]
+    for command in (["dpkg", "-L", "fonts-noto-cjk"], ["fc-list", "--format=%{file}\\n"]):
+        try:
+            listing = subprocess.run(command, capture_output=True, text=True, check=False).stdout
+        except OSError:
+            continue
+        for line in listing.splitlines():
+            if line.strip().endswith("/" + SOURCE_NAME):
+                return line.strip()
+    sys.exit(f"{SOURCE_NAME} not found: install fonts-noto-cjk or set NOTO_CJK_TTC")
+
+
 def cmap_of(path, face=None):
     from fontTools.ttLib import TTFont
     font = TTFont(path, fontNumber=face) if face is not None else TTFont(path)
@@ -233,7 +249,8 @@ def main():
         print(f"subset covers all {len(chars)} collected characters")
         return 0
 
-    source = cmap_of(SOURCE_FONT, SOURCE_FACE)
+    source_path = source_font()
+    source = cmap_of(source_path, SOURCE_FACE)
     lacking = sorted(c for c in chars if ord(c) not in source)
     if lacking:
         print("warning: the source font lacks", " ".join(f"U+{ord(c):04X}" for c in lacking))
@@ -242,7 +259,7 @@ def main():
         chars_file = f.name
     try:
         subprocess.run([
-            "/usr/bin/pyftsubset", SOURCE_FONT, f"--font-number={SOURCE_FACE}",
+            sys.executable, "-m", "fontTools.subset", source_path, f"--font-number={SOURCE_FACE}",
             f"--unicodes={BASE_RANGES}", f"--text-file={chars_file}",
             f"--output-file={OUTPUT}", "--layout-features=", "--no-hinting",
             "--name-IDs=*", "--name-languages=*",

@@ -33,7 +33,7 @@ public sealed class FontTests : IDisposable
         Assert.True(
             missing.Count == 0,
             "the font subset lacks " + string.Join(", ", missing.Select(m => $"'{char.ConvertFromUtf32(m.Key)}' U+{m.Key:X4} (in {m.Value})")) +
-            "; run /usr/bin/python3 tools/font_subset.py");
+            "; run python3 tools/font_subset.py");
     }
 
     [Theory]
