@@ -277,7 +277,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
     internal void Step(float dt)
     {
         events.Clear();
-        if (dt <= 0f)
+        if (dt <= 0f || bodies.Count == 0)
         {
             return;
         }
