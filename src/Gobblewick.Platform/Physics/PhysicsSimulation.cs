@@ -29,6 +29,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter(this);
+        world.NarrowPhaseFilter = new ContactFilter(world);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         InitQueries();
