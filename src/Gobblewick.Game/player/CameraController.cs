@@ -163,6 +163,11 @@ public sealed partial class CameraController : Component
     private TextLabel Objective() =>
         SceneDataError.Require(Hud().objectiveText, "objectiveText", "the UIManager has no objective label");
 
-    private static UIManager Hud() =>
-        SceneDataError.Require(UIManager.Instance, "UIManager.Instance", "no live UIManager in the scene");
+    private UIManager Hud()
+    {
+        var hud = UIManager.Instance;
+
+        // A holder of an engine that has since gone (tests build many) is no holder here.
+        return SceneDataError.Require(hud != null && ReferenceEquals(hud.SceneObject.Engine, Engine) ? hud : null, "UIManager.Instance", "no live UIManager in the scene");
+    }
 }

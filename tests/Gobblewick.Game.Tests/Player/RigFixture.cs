@@ -99,7 +99,7 @@ public sealed class RigFixture : IDisposable
     }
 
     /// <summary>The body stands on the floor at the origin, looking along +z.</summary>
-    public RigFixture WithPlayer(Vector3? position = null, float yaw = 0f)
+    public RigFixture WithPlayer(Vector3? position = null, float yaw = 0f, float eyeHeight = 0.7f)
     {
         Body = Engine.CreateObject("Player");
         Body.Tag = "Player";
@@ -114,7 +114,7 @@ public sealed class RigFixture : IDisposable
         var feet = Engine.CreateObject("GroundCheck", Body.Transform);
         feet.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
         var yawPivot = Engine.CreateObject("View", Body.Transform);
-        yawPivot.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        yawPivot.Transform.LocalPosition = new Vector3(0, eyeHeight, 0);
         yawPivot.Transform.LocalRotation = Euler.ToQuaternion(0, yaw, 0);
         var pitchPivot = Engine.CreateObject("Eyes", yawPivot.Transform);
         pitchPivot.Tag = Platform.Rendering.Camera.MainCameraTag;
@@ -141,12 +141,13 @@ public sealed class RigFixture : IDisposable
     /// <summary>The whole rig on a floor.</summary>
     public RigFixture Complete() => WithPad().WithHud().WithFloor().WithPlayer();
 
-    /// <summary>A thing to aim at, its centre at eye height straight ahead.</summary>
-    public SceneObject Thing(string tag, float distance, string? message = "点击交互按钮", float sideways = 0f)
+    /// <summary>A thing to aim at, straight ahead of the eyes.</summary>
+    public SceneObject Thing(string tag, float distance, string? message = "点击交互按钮")
     {
         var o = Engine.CreateObject(tag);
         o.Tag = tag;
-        o.Transform.Position = new Vector3(sideways, 1.6f, distance);
+        var eyes = Camera!.Transform.Position;
+        o.Transform.Position = new Vector3(eyes.X, eyes.Y, Body!.Transform.Position.Z + distance);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
         if (message is not null)
         {
