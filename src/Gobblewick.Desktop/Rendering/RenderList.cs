@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Rendering;
@@ -48,8 +49,7 @@ internal sealed class RenderList
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var m = r.Material;
-            Add(new DrawKey(r.Mesh, m.color, m.emissive, m.unlit, m.smoothness), r.Transform.LocalToWorldMatrix);
+            Add(DrawKey.Of(r.Mesh, r.Material, Color.White), r.Transform.LocalToWorldMatrix);
         }
 
         var models = drawables.ModelRenderers;
@@ -67,15 +67,33 @@ internal sealed class RenderList
             for (var p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                var m = part.material;
-                Add(new DrawKey(part.mesh, m.color * tint, m.emissive, m.unlit, m.smoothness), part.LocalMatrix * world);
+                Add(DrawKey.Of(part.mesh, part.material, tint), part.LocalMatrix * world);
             }
+        }
+
+        var sprites = drawables.Sprites;
+        var cameraRotation = camera.Transform.Rotation;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Sprite is null || s.Size <= 0f)
+            {
+                continue;
+            }
+
+            var scale = Matrix4x4.CreateScale(s.Size * s.Aspect, s.Size, 1f);
+            var world = s.Billboard
+                ? scale * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(s.Transform.Position)
+                : scale * s.Transform.LocalToWorldMatrix;
+
+            // Pictures have soft edges, so they always blend.
+            Add(new DrawKey(PrimitiveMesh.Quad, s.Color, Color.Black, true, 0f, s.Sprite), world, blend: true);
         }
 
         transparent.Sort(FarthestFirst.Instance);
     }
 
-    private void Add(DrawKey key, Matrix4x4 world)
+    private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
         var centre = world.Translation;
         var radius = radiusOf(key.Mesh) * MaxScale(world);
@@ -86,7 +104,7 @@ internal sealed class RenderList
         }
 
         ShapeCount++;
-        if (key.Color.A < 0.999f)
+        if (blend || key.Color.A < 0.999f)
         {
             transparent.Add(new RenderItem { Key = key, World = world, Depth = depth });
             return;

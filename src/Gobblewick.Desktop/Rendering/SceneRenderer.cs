@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.UI;
 using Raylib_cs;
 
 namespace Gobblewick.Desktop.Rendering;
@@ -21,13 +22,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private readonly RenderList list;
     private readonly LineDrawer lines = new();
-    private readonly Texture2D white;
+    private readonly TextureCache textures;
+    private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures, UiRenderer ui)
     {
+        this.textures = textures;
+        this.ui = ui;
         list = new RenderList(meshes.Radius);
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public bool ShadersValid => single.IsValid && instanced.IsValid;
@@ -80,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
+        ui.DrawWorld(engine.GetModule<UiModule>(), engine.GetModule<SceneDrawables>(), stats);
         Raylib.EndMode3D();
     }
 
@@ -137,5 +141,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void SetSurface(LitShader shader, DrawKey key) =>
-        shader.SetSurface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Unlit, key.Smoothness, white);
+        shader.SetSurface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Unlit, key.Smoothness, textures.Get(key.Texture));
 }

@@ -58,6 +58,7 @@ internal static class ShaderSource
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (base.a < 0.01) discard;
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
