@@ -13,8 +13,9 @@ internal static class Quads
     /// <summary>Starts a run of triangles with one picture.</summary>
     public static void Begin(Texture2D texture)
     {
-        Rlgl.SetTexture(texture.Id);
+        // Begin with a new mode resets the picture, so the picture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         pending = 0;
     }
 
