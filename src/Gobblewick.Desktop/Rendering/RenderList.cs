@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Rendering;
 
@@ -14,6 +15,8 @@ internal sealed class RenderList
     private readonly Dictionary<DrawKey, DrawBatch> batchByKey = [];
     private readonly List<DrawBatch> batches = [];
     private readonly List<RenderItem> transparent = [];
+    private static readonly Comparison<RenderItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
     private readonly Func<PrimitiveMesh, float> radiusOf;
     private ViewVolume view;
 
@@ -90,7 +93,8 @@ internal sealed class RenderList
             Add(new DrawKey(PrimitiveMesh.Quad, s.Color, Color.Black, true, 0f, s.Sprite), world, blend: true);
         }
 
-        transparent.Sort(FarthestFirst.Instance);
+        // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
+        CollectionsMarshal.AsSpan(transparent).Sort(FarthestFirst);
     }
 
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
@@ -130,12 +134,5 @@ internal sealed class RenderList
         var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    private sealed class FarthestFirst : IComparer<RenderItem>
-    {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(RenderItem a, RenderItem b) => b.Depth.CompareTo(a.Depth);
     }
 }
