@@ -12,6 +12,8 @@ internal static class Program
                 return CoreBench.Run(rest);
             case "physics":
                 return PhysicsBench.Run(rest);
+            case "render":
+                return RenderBench.Run(rest);
             default:
                 Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render");
                 return 2;

@@ -89,6 +89,9 @@ internal sealed class DesktopShell : IDisposable
         return shell.Play();
     }
 
+    /// <summary>A window and engine without the play loop, for driving frame by frame (the render benchmark).</summary>
+    public static DesktopShell Open(ShellOptions options) => new(options);
+
     public int Play()
     {
         if (!GameSession.StartScene(engine, options.Scene))
