@@ -21,9 +21,9 @@ public sealed partial class NavGrid
             return false;
         }
 
-        var reach = MathF.Min(maxDistance, (Width + Depth) * CellSize);
-        var (x0, z0) = CellOf(new Vector3(point.X - reach, 0f, point.Z - reach));
-        var (x1, z1) = CellOf(new Vector3(point.X + reach, 0f, point.Z + reach));
+        // Float-to-int casts saturate, so a huge reach just clamps to the grid.
+        var (x0, z0) = CellOf(new Vector3(point.X - maxDistance, 0f, point.Z - maxDistance));
+        var (x1, z1) = CellOf(new Vector3(point.X + maxDistance, 0f, point.Z + maxDistance));
         x0 = Math.Max(x0, 0);
         z0 = Math.Max(z0, 0);
         x1 = Math.Min(x1, Width - 1);
