@@ -1,0 +1,61 @@
+namespace Gobblewick.Platform;
+
+/// <summary>
+/// A subsystem that takes part in the frame loop (physics, audio, UI, ...). Modules marked with
+/// <see cref="AutoModuleAttribute"/> are created with every engine, in their order.
+/// </summary>
+public abstract class EngineModule
+{
+    protected EngineModule(Engine engine)
+    {
+        Engine = engine;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>After input and time, before the physics steps.</summary>
+    protected internal virtual void BeginFrame()
+    {
+    }
+
+    /// <summary>One physics step, after the behaviours' fixed-step callbacks.</summary>
+    protected internal virtual void FixedStep(float dt)
+    {
+    }
+
+    /// <summary>After per-frame callbacks, timed sequences and delayed calls; before late update.</summary>
+    protected internal virtual void AfterUpdate()
+    {
+    }
+
+    /// <summary>After late update: the state the frame will be drawn with is final.</summary>
+    protected internal virtual void AfterLateUpdate()
+    {
+    }
+
+    /// <summary>Just before the immediate-mode GUI pass of the frame.</summary>
+    protected internal virtual void BeforeGui()
+    {
+    }
+
+    /// <summary>After destructions and any scene switch of this frame.</summary>
+    protected internal virtual void EndFrame()
+    {
+    }
+
+    /// <summary>The running scene is about to be replaced.</summary>
+    protected internal virtual void SceneUnloading()
+    {
+    }
+
+    /// <summary>A new scene has been built and its objects created and enabled.</summary>
+    protected internal virtual void SceneLoaded()
+    {
+    }
+}
+
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class AutoModuleAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}

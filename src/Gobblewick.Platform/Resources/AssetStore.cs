@@ -1,0 +1,235 @@
+using System.Reflection;
+using Gobblewick.Platform.Scenes;
+using Gobblewick.Platform.Serialization;
+
+namespace Gobblewick.Platform.Resources;
+
+/// <summary>
+/// Loads and caches assets, templates and resource records by content path. A missing or broken
+/// one yields none, with the reason in the log.
+/// </summary>
+public sealed class AssetStore
+{
+    public const string ResourcesFolder = "resources";
+
+    private readonly Engine engine;
+    private readonly Dictionary<Type, AssetLoader> loaders = [];
+    private readonly Dictionary<(Type, string), Asset> assets = [];
+    private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> brokenTemplates = new(StringComparer.Ordinal);
+
+    internal AssetStore(Engine engine)
+    {
+        this.engine = engine;
+        foreach (var assembly in new[] { typeof(Engine).Assembly }.Concat(engine.Options.ComponentAssemblies).Distinct())
+        {
+            foreach (var type in SafeTypes(assembly))
+            {
+                if (type.IsSubclassOf(typeof(AssetLoader)) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+                {
+                    var loader = (AssetLoader)Activator.CreateInstance(type)!;
+                    loaders[loader.AssetType] = loader;
+                }
+            }
+        }
+    }
+
+    public Engine Engine => engine;
+
+    public ContentStore Content => engine.Content;
+
+    /// <summary>An asset by path, or null (logged) when it is missing or broken.</summary>
+    public T? Load<T>(string path)
+        where T : Asset
+    {
+        var errors = new List<string>();
+        var asset = Load(typeof(T), path, errors);
+        foreach (var e in errors)
+        {
+            engine.Log.Error(e);
+        }
+
+        return (T?)asset;
+    }
+
+    public Asset? Load(Type type, string path, List<string> errors)
+    {
+        if (assets.TryGetValue((type, path), out var cached))
+        {
+            return cached;
+        }
+
+        var loader = FindLoader(type);
+        if (loader is null)
+        {
+            errors.Add($"no loader for assets of type {type.Name}");
+            return null;
+        }
+
+        if (!ContentStore.IsValidIdentifier(path))
+        {
+            errors.Add($"'{path}' is not a valid content path");
+            return null;
+        }
+
+        var asset = loader.Load(this, path, errors);
+        if (asset is not null)
+        {
+            asset.Path = path;
+            assets[(type, path)] = asset;
+        }
+
+        return asset;
+    }
+
+    /// <summary>A template by content path ("templates/Banana"), or null (logged).</summary>
+    public SceneObject? LoadTemplate(string path)
+    {
+        var errors = new List<string>();
+        var template = LoadTemplate(path, errors);
+        foreach (var e in errors)
+        {
+            engine.Log.Error(e);
+        }
+
+        return template;
+    }
+
+    /// <summary>
+    /// A resource by path under content/resources: a template for <see cref="SceneObject"/>, an asset
+    /// for asset types, otherwise a record read from JSON. Missing: null, without an error.
+    /// </summary>
+    public T? LoadResource<T>(string path)
+        where T : class
+    {
+        var full = ResourcesFolder + "/" + path;
+        if (typeof(T) == typeof(SceneObject))
+        {
+            return Content.Exists(full, ".json") ? LoadTemplate(full) as T : null;
+        }
+
+        if (typeof(Asset).IsAssignableFrom(typeof(T)))
+        {
+            var errors = new List<string>();
+            var asset = Load(typeof(T), full, errors);
+            return asset as T;
+        }
+
+        if (!Content.Exists(full, ".json"))
+        {
+            return null;
+        }
+
+        var recordErrors = new List<string>();
+        var record = RecordReader.Read(typeof(T), full, this, recordErrors);
+        foreach (var e in recordErrors)
+        {
+            engine.Log.Error(e);
+        }
+
+        return record as T;
+    }
+
+    internal SceneObject? LoadTemplate(string path, List<string> errors)
+    {
+        if (templates.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        if (brokenTemplates.TryGetValue(path, out var known))
+        {
+            errors.AddRange(known);
+            return null;
+        }
+
+        if (!templatesLoading.Add(path))
+        {
+            errors.Add($"template '{path}' refers to itself");
+            return null;
+        }
+
+        try
+        {
+            var file = path + ".json";
+            var text = ContentStore.IsValidIdentifier(path) ? Content.ReadText(path, ".json") : null;
+            if (text is null)
+            {
+                errors.Add($"template '{path}' not found");
+                return null;
+            }
+
+            var local = new List<string>();
+            var description = SceneCompiler.Compile(file, text, this, engine.Project, engine.ComponentTypes, local);
+            if (description is not null && description.RootCount != 1)
+            {
+                local.Add($"{file}: a template has exactly one root object, this one has {description.RootCount}");
+            }
+
+            if (local.Count > 0 || description is null)
+            {
+                brokenTemplates[path] = local;
+                errors.AddRange(local);
+                return null;
+            }
+
+            var root = SceneInstantiator.BuildTemplate(description);
+            templates[path] = root;
+            return root;
+        }
+        finally
+        {
+            templatesLoading.Remove(path);
+        }
+    }
+
+    internal SceneObject? LoadTemplateForCompile(string path, CompileContext context)
+    {
+        var errors = new List<string>();
+        var template = LoadTemplate(path, errors);
+        foreach (var e in errors)
+        {
+            context.Error(e);
+        }
+
+        return template;
+    }
+
+    internal Asset? LoadForCompile(Type type, string path, CompileContext context)
+    {
+        var errors = new List<string>();
+        var asset = Load(type, path, errors);
+        foreach (var e in errors)
+        {
+            context.Error(e);
+        }
+
+        return asset;
+    }
+
+    private AssetLoader? FindLoader(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (loaders.TryGetValue(t, out var loader))
+            {
+                return loader;
+            }
+        }
+
+        return null;
+    }
+
+    internal static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null)!;
+        }
+    }
+}

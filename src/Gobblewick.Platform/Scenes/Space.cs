@@ -1,0 +1,7 @@
+namespace Gobblewick.Platform.Scenes;
+
+public enum Space
+{
+    Self,
+    World,
+}

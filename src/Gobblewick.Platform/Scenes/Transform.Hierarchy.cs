@@ -1,0 +1,80 @@
+namespace Gobblewick.Platform.Scenes;
+
+public sealed partial class Transform
+{
+    /// <summary>Moves this object under <paramref name="newParent"/> (null: to the scene root).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent))
+        {
+            return;
+        }
+
+        if (newParent is not null && newParent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant.");
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+
+        SceneObject.Engine?.BeforeReparent(SceneObject);
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            localPosition = newParent is null ? position : newParent.InverseTransformPoint(position);
+            localRotation = newParent is null ? rotation : System.Numerics.Quaternion.Inverse(newParent.Rotation) * rotation;
+            var parentScale = newParent?.LossyScale ?? System.Numerics.Vector3.One;
+            localScale = new System.Numerics.Vector3(
+                parentScale.X == 0 ? scale.X : scale.X / parentScale.X,
+                parentScale.Y == 0 ? scale.Y : scale.Y / parentScale.Y,
+                parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
+        }
+
+        Invalidate();
+        SceneObject.Engine?.AfterReparent(SceneObject);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parent?.children;
+        if (list is null)
+        {
+            SceneObject.Engine?.SetRootIndex(SceneObject, index);
+            return;
+        }
+
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Engine?.MarkOrderDirty();
+    }
+
+    public void DetachChildren()
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].SetParent(null);
+        }
+    }
+
+    // Used while building objects from data, before the engine knows them.
+    internal void AttachRaw(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        Invalidate();
+    }
+
+    internal void SetLocalRaw(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        Invalidate();
+    }
+}

@@ -1,0 +1,58 @@
+using Gobblewick.Platform.Resources;
+
+namespace Gobblewick.Platform.Serialization;
+
+/// <summary>
+/// Where a value is being read from (file, object, component, field), the objects of the file,
+/// and the list every error goes to, so one pass reports all the problems of a file.
+/// </summary>
+public sealed class CompileContext
+{
+    internal CompileContext(string file, AssetStore? assets, ProjectSettings project, ComponentRegistry registry)
+    {
+        File = file;
+        Assets = assets;
+        Project = project;
+        Registry = registry;
+    }
+
+    public string File { get; }
+
+    public string? ObjectId { get; internal set; }
+
+    public string? ComponentType { get; internal set; }
+
+    public string? FieldPath { get; internal set; }
+
+    public List<string> Errors { get; } = [];
+
+    internal AssetStore? Assets { get; }
+
+    public ProjectSettings Project { get; }
+
+    internal ComponentRegistry Registry { get; }
+
+    /// <summary>Object id to the component type names on it, for checking references.</summary>
+    internal Dictionary<string, List<Type>> ObjectComponents { get; } = new(StringComparer.Ordinal);
+
+    public void Error(string message)
+    {
+        var where = File;
+        if (ObjectId is not null)
+        {
+            where += $": object '{ObjectId}'";
+        }
+
+        if (ComponentType is not null)
+        {
+            where += $", component '{ComponentType}'";
+        }
+
+        if (FieldPath is not null)
+        {
+            where += $", field '{FieldPath}'";
+        }
+
+        Errors.Add($"{where}: {message}");
+    }
+}

@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Serialization;
+
+/// <summary>A field scene data may set: public and not marked runtime state, or non-public and marked [Config].</summary>
+public sealed class ConfigField
+{
+    internal ConfigField(FieldInfo field)
+    {
+        Field = field;
+    }
+
+    public FieldInfo Field { get; }
+
+    public string Name => Field.Name;
+
+    public Type Type => Field.FieldType;
+
+    public object? Get(object target) => Field.GetValue(target);
+
+    public void Set(object target, object? value) => Field.SetValue(target, value);
+}
+
+/// <summary>The configuration fields of a type, worked out once per type.</summary>
+public sealed class ConfigFields
+{
+    private const BindingFlags AllInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<Type, ConfigFields> Cache = new();
+
+    private readonly Dictionary<string, ConfigField> byName = new(StringComparer.Ordinal);
+    private readonly HashSet<string> stateMembers = new(StringComparer.Ordinal);
+
+    private ConfigFields(Type type)
+    {
+        var list = new List<ConfigField>();
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+
+        // Base class fields first, as declared.
+        chain.Reverse();
+        foreach (var t in chain)
+        {
+            foreach (var f in t.GetFields(AllInstance | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+                {
+                    continue;
+                }
+
+                var isConfig = (f.IsPublic && !f.IsDefined(typeof(RuntimeStateAttribute)) && !f.IsInitOnly) ||
+                    (!f.IsPublic && f.IsDefined(typeof(ConfigAttribute)));
+                if (isConfig && !byName.ContainsKey(f.Name))
+                {
+                    var spec = new ConfigField(f);
+                    list.Add(spec);
+                    byName[f.Name] = spec;
+                }
+                else
+                {
+                    stateMembers.Add(f.Name);
+                }
+            }
+
+            foreach (var p in t.GetProperties(AllInstance | BindingFlags.DeclaredOnly))
+            {
+                stateMembers.Add(p.Name);
+            }
+        }
+
+        Fields = list;
+    }
+
+    public IReadOnlyList<ConfigField> Fields { get; }
+
+    public static ConfigFields Of(Type type) => Cache.GetOrAdd(type, static t => new ConfigFields(t));
+
+    public ConfigField? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>True when the type has a member of that name that is runtime state.</summary>
+    public bool IsStateMember(string name) => stateMembers.Contains(name) && !byName.ContainsKey(name);
+}

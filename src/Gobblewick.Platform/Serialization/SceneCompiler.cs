@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Text.Json;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.Resources;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Serialization;
+
+/// <summary>
+/// Reads a scene or template file in full and checks it: unknown types and fields, wrong value
+/// types, dangling references, duplicate ids and runtime-state fields are all reported together.
+/// </summary>
+internal static class SceneCompiler
+{
+    public static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly HashSet<string> ObjectKeys =
+        ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
+
+    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{file}: not valid JSON: {e.Message}");
+            return null;
+        }
+
+        using (doc)
+        {
+            var context = new CompileContext(file, assets, project, registry);
+            var description = Compile(doc.RootElement, context);
+            errors.AddRange(context.Errors);
+            return context.Errors.Count == 0 ? description : null;
+        }
+    }
+
+    private static SceneDescription? Compile(JsonElement root, CompileContext context)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            context.Error("a scene file is a JSON object with an \"objects\" list");
+            return null;
+        }
+
+        JsonElement objects = default;
+        ValuePlan? environment = null;
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "objects":
+                    objects = p.Value;
+                    break;
+                case "environment":
+                    context.FieldPath = "environment";
+                    environment = ValueCompiler.CompileRecord(typeof(SceneEnvironment), p.Value, context);
+                    context.FieldPath = null;
+                    break;
+                default:
+                    context.Error($"unknown key '{p.Name}' (expected \"objects\" or \"environment\")");
+                    break;
+            }
+        }
+
+        if (objects.ValueKind != JsonValueKind.Array)
+        {
+            context.Error("\"objects\" must be a list of objects");
+            return null;
+        }
+
+        var plans = new List<ObjectPlan>();
+        var entries = new List<JsonElement>();
+
+        // First pass: ids and component types, so references can be checked wherever they point.
+        var index = 0;
+        foreach (var entry in objects.EnumerateArray())
+        {
+            index++;
+            if (entry.ValueKind != JsonValueKind.Object)
+            {
+                context.Error($"object #{index} is not a JSON object");
+                continue;
+            }
+
+            var id = entry.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : null;
+            if (string.IsNullOrEmpty(id))
+            {
+                context.Error($"object #{index} has no \"id\" string");
+                continue;
+            }
+
+            if (context.ObjectComponents.ContainsKey(id))
+            {
+                context.Error($"duplicate object id '{id}'");
+                continue;
+            }
+
+            context.ObjectId = id;
+            var plan = new ObjectPlan { Id = id };
+            var types = new List<Type>();
+            if (entry.TryGetProperty("template", out var template))
+            {
+                context.FieldPath = "template";
+                if (template.ValueKind != JsonValueKind.String || context.Assets is null)
+                {
+                    context.Error("expected the path of a template");
+                }
+                else
+                {
+                    plan.Template = context.Assets.LoadTemplateForCompile(template.GetString()!, context);
+                    if (plan.Template is not null)
+                    {
+                        types.AddRange(plan.Template.ComponentList.Select(c => c.GetType()));
+                    }
+                }
+
+                context.FieldPath = null;
+            }
+
+            if (entry.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var c in components.EnumerateArray())
+                {
+                    var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String
+                        ? t.GetString()! : null;
+                    var type = typeName is null ? null : context.Registry.Find(typeName);
+                    if (type is not null)
+                    {
+                        types.Add(type);
+                    }
+                }
+            }
+
+            context.ObjectComponents[id] = types;
+            plans.Add(plan);
+            entries.Add(entry);
+        }
+
+        context.ObjectId = null;
+
+        // Second pass: everything else.
+        for (var i = 0; i < plans.Count; i++)
+        {
+            ReadObject(plans[i], entries[i], context);
+        }
+
+        ResolveParents(plans, context);
+        context.ObjectId = null;
+        return new SceneDescription { File = context.File, Objects = plans, Environment = environment };
+    }
+
+    private static void ReadObject(ObjectPlan plan, JsonElement entry, CompileContext context)
+    {
+        context.ObjectId = plan.Id;
+        foreach (var p in entry.EnumerateObject())
+        {
+            context.FieldPath = p.Name;
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "id":
+                case "template":
+                    break;
+                case "name":
+                    plan.Name = ReadString(v, context);
+                    break;
+                case "tag":
+                    plan.Tag = ReadString(v, context);
+                    break;
+                case "parent":
+                    plan.ParentId = ReadString(v, context);
+                    break;
+                case "active":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    {
+                        plan.Active = v.GetBoolean();
+                    }
+                    else
+                    {
+                        context.Error($"expected true or false, got {ValueCompiler.Show(v)}");
+                    }
+
+                    break;
+                case "layer":
+                    plan.Layer = ReadLayer(v, context);
+                    break;
+                case "position":
+                    plan.Position = ReadVector(v, context);
+                    break;
+                case "rotation":
+                    plan.Rotation = ReadVector(v, context) is { } e ? Euler.ToQuaternion(e) : null;
+                    break;
+                case "scale":
+                    plan.Scale = ReadVector(v, context);
+                    break;
+                case "components":
+                    context.FieldPath = null;
+                    ReadComponents(plan, v, context);
+                    break;
+                default:
+                    context.Error($"unknown key (expected one of {string.Join(", ", ObjectKeys)})");
+                    break;
+            }
+        }
+
+        context.FieldPath = null;
+    }
+
+    private static void ReadComponents(ObjectPlan plan, JsonElement list, CompileContext context)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            context.FieldPath = "components";
+            context.Error("expected a list of components");
+            context.FieldPath = null;
+            return;
+        }
+
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
+            {
+                context.Error("a component is a JSON object with a \"$type\" name");
+                continue;
+            }
+
+            var typeName = typeValue.GetString()!;
+            context.ComponentType = typeName;
+            var type = context.Registry.Find(typeName);
+            if (type is null)
+            {
+                context.Error("unknown component type");
+                context.ComponentType = null;
+                continue;
+            }
+
+            var component = new ComponentPlan(type);
+            var fields = ConfigFields.Of(type);
+            foreach (var p in entry.EnumerateObject())
+            {
+                context.FieldPath = p.Name;
+                if (p.Name == "$type")
+                {
+                    continue;
+                }
+
+                if (p.Name == "$enabled")
+                {
+                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    {
+                        component.Enabled = p.Value.GetBoolean();
+                    }
+                    else
+                    {
+                        context.Error($"expected true or false, got {ValueCompiler.Show(p.Value)}");
+                    }
+
+                    continue;
+                }
+
+                var field = fields.Find(p.Name);
+                if (field is null)
+                {
+                    context.Error(fields.IsStateMember(p.Name) ? "is runtime state and cannot be set from data" : "no such field");
+                    continue;
+                }
+
+                var value = ValueCompiler.Compile(field.Type, p.Value, context);
+                if (value is not null)
+                {
+                    component.Fields.Add((field, value));
+                }
+            }
+
+            context.FieldPath = null;
+            context.ComponentType = null;
+            plan.Components.Add(component);
+        }
+    }
+
+    private static void ResolveParents(List<ObjectPlan> plans, CompileContext context)
+    {
+        var indexById = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < plans.Count; i++)
+        {
+            indexById[plans[i].Id] = i;
+        }
+
+        foreach (var plan in plans)
+        {
+            if (plan.ParentId is null)
+            {
+                continue;
+            }
+
+            context.ObjectId = plan.Id;
+            context.FieldPath = "parent";
+            if (indexById.TryGetValue(plan.ParentId, out var parentIndex))
+            {
+                plan.ParentIndex = parentIndex;
+            }
+            else
+            {
+                context.Error($"refers to object '{plan.ParentId}', which this file does not have");
+            }
+        }
+
+        // A parent chain that comes back to where it started can never be built.
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var steps = 0;
+            for (var p = plans[i].ParentIndex; p >= 0; p = plans[p].ParentIndex)
+            {
+                if (p == i || ++steps > plans.Count)
+                {
+                    context.ObjectId = plans[i].Id;
+                    context.FieldPath = "parent";
+                    context.Error("the parent chain loops back to this object");
+                    plans[i].ParentIndex = -1;
+                    break;
+                }
+            }
+        }
+
+        context.FieldPath = null;
+    }
+
+    private static string? ReadString(JsonElement v, CompileContext context)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            return v.GetString();
+        }
+
+        context.Error($"expected a string, got {ValueCompiler.Show(v)}");
+        return null;
+    }
+
+    private static int? ReadLayer(JsonElement v, CompileContext context)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && (uint)n < 32)
+        {
+            return n;
+        }
+
+        if (v.ValueKind == JsonValueKind.String && context.Project.LayerIndex(v.GetString()!) is var named and >= 0)
+        {
+            return named;
+        }
+
+        context.Error($"expected a layer number 0..31 or a layer name, got {ValueCompiler.Show(v)}");
+        return null;
+    }
+
+    private static Vector3? ReadVector(JsonElement v, CompileContext context)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        {
+            var a = v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+            return new Vector3(a[0], a[1], a[2]);
+        }
+
+        context.Error($"expected a list of 3 numbers, got {ValueCompiler.Show(v)}");
+        return null;
+    }
+}

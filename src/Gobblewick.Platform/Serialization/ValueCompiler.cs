@@ -1,0 +1,379 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Physics;
+using Gobblewick.Platform.Resources;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Serialization;
+
+/// <summary>Turns a JSON value into a checked <see cref="ValuePlan"/> of a field's type.</summary>
+public static class ValueCompiler
+{
+    public const string TemplatePrefix = "template:";
+
+    public static ValuePlan? Compile(Type type, JsonElement json, CompileContext context)
+    {
+        if (type.GetCustomAttribute<DataReaderAttribute>() is { } custom)
+        {
+            var reader = (IDataReader)Activator.CreateInstance(custom.ReaderType)!;
+            return reader.Compile(type, json, context);
+        }
+
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType)
+            {
+                context.Error($"null is not a valid {Describe(type)}");
+                return null;
+            }
+
+            return new ConstantPlan(null);
+        }
+
+        if (type == typeof(string))
+        {
+            return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : Expected("a string", json, context);
+        }
+
+        if (type == typeof(bool))
+        {
+            return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(json.GetBoolean()) : Expected("true or false", json, context);
+        }
+
+        if (type == typeof(int))
+        {
+            return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? new ConstantPlan(i) : Expected("a whole number", json, context);
+        }
+
+        if (type == typeof(long))
+        {
+            return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantPlan(l) : Expected("a whole number", json, context);
+        }
+
+        if (type == typeof(float))
+        {
+            return json.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)json.GetDouble()) : Expected("a number", json, context);
+        }
+
+        if (type == typeof(double))
+        {
+            return json.ValueKind == JsonValueKind.Number ? new ConstantPlan(json.GetDouble()) : Expected("a number", json, context);
+        }
+
+        if (type.IsEnum)
+        {
+            return CompileEnum(type, json, context);
+        }
+
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
+        {
+            return CompileVector(type, json, context);
+        }
+
+        if (type == typeof(Color))
+        {
+            return CompileColor(json, context);
+        }
+
+        if (type == typeof(LayerMask))
+        {
+            return CompileLayerMask(json, context);
+        }
+
+        if (type.IsArray)
+        {
+            return CompileSequence(type.GetElementType()!, json, context, items => new ArrayPlan(type.GetElementType()!, items));
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return CompileSequence(type.GetGenericArguments()[0], json, context, items => new ListPlan(type, items));
+        }
+
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        {
+            return CompileReference(type, json, context);
+        }
+
+        if (typeof(Asset).IsAssignableFrom(type))
+        {
+            return CompileAsset(type, json, context);
+        }
+
+        if (IsRecordType(type))
+        {
+            return CompileRecord(type, json, context);
+        }
+
+        context.Error($"a value of type {type.Name} cannot be set from data");
+        return null;
+    }
+
+    /// <summary>Plain classes and structs of our own with a parameterless constructor read as JSON objects.</summary>
+    public static bool IsRecordType(Type type) =>
+        !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
+        !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type) &&
+        (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+
+    public static ValuePlan? CompileRecord(Type type, JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return Expected("an object", json, context);
+        }
+
+        var fields = ConfigFields.Of(type);
+        var values = new List<(ConfigField, ValuePlan)>();
+        var outerPath = context.FieldPath;
+        var ok = true;
+        foreach (var member in json.EnumerateObject())
+        {
+            var field = fields.Find(member.Name);
+            context.FieldPath = outerPath is null ? member.Name : outerPath + "." + member.Name;
+            if (field is null)
+            {
+                context.Error(fields.IsStateMember(member.Name) ? "is runtime state and cannot be set from data" : $"{type.Name} has no such field");
+                ok = false;
+                continue;
+            }
+
+            var plan = Compile(field.Type, member.Value, context);
+            if (plan is null)
+            {
+                ok = false;
+                continue;
+            }
+
+            values.Add((field, plan));
+        }
+
+        context.FieldPath = outerPath;
+        return ok ? new RecordPlan(type, [.. values]) : null;
+    }
+
+    private static ValuePlan? CompileSequence(Type elementType, JsonElement json, CompileContext context, Func<ValuePlan[], ValuePlan> make)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Expected("a list", json, context);
+        }
+
+        var outerPath = context.FieldPath;
+        var items = new List<ValuePlan>();
+        var ok = true;
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            context.FieldPath = $"{outerPath}[{index++}]";
+            var plan = Compile(elementType, item, context);
+            if (plan is null)
+            {
+                ok = false;
+            }
+            else
+            {
+                items.Add(plan);
+            }
+        }
+
+        context.FieldPath = outerPath;
+        return ok ? make([.. items]) : null;
+    }
+
+    private static ValuePlan? CompileEnum(Type type, JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var value) &&
+            Enum.IsDefined(type, value!) && !int.TryParse(json.GetString(), out _))
+        {
+            return new ConstantPlan(value);
+        }
+
+        context.Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, got {Show(json)}");
+        return null;
+    }
+
+    private static ValuePlan? CompileVector(Type type, JsonElement json, CompileContext context)
+    {
+        var count = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count ||
+            json.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
+        {
+            var what = type == typeof(Quaternion) ? "a list of 3 numbers (Euler angles in degrees)" : $"a list of {count} numbers";
+            return Expected(what, json, context);
+        }
+
+        var v = json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        object value = type == typeof(Vector2) ? new Vector2(v[0], v[1])
+            : type == typeof(Vector4) ? new Vector4(v[0], v[1], v[2], v[3])
+            : type == typeof(Quaternion) ? Euler.ToQuaternion(v[0], v[1], v[2])
+            : new Vector3(v[0], v[1], v[2]);
+        return new ConstantPlan(value);
+    }
+
+    private static ValuePlan? CompileColor(JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var hex))
+        {
+            return new ConstantPlan(hex);
+        }
+
+        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is 3 or 4 &&
+            json.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        {
+            var c = json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+            return new ConstantPlan(new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f));
+        }
+
+        return Expected("a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..1)", json, context);
+    }
+
+    private static ValuePlan? CompileLayerMask(JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var bits))
+        {
+            return new ConstantPlan(new LayerMask(bits));
+        }
+
+        if (json.ValueKind == JsonValueKind.Array)
+        {
+            var mask = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                var layer = item.ValueKind == JsonValueKind.String ? context.Project.LayerIndex(item.GetString()!) : -1;
+                if (layer < 0)
+                {
+                    context.Error($"unknown layer {Show(item)}");
+                    return null;
+                }
+
+                mask |= 1 << layer;
+            }
+
+            return new ConstantPlan(new LayerMask(mask));
+        }
+
+        return Expected("a layer mask (a number or a list of layer names)", json, context);
+    }
+
+    private static ValuePlan? CompileReference(Type type, JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            return Expected("a reference (an object id, or \"template:<path>\")", json, context);
+        }
+
+        var text = json.GetString()!;
+        var kind = type == typeof(SceneObject) ? ReferenceKind.Object : type == typeof(Transform) ? ReferenceKind.Transform : ReferenceKind.Component;
+        if (text.StartsWith(TemplatePrefix, StringComparison.Ordinal))
+        {
+            return CompileTemplateReference(type, kind, text[TemplatePrefix.Length..], context);
+        }
+
+        // "id", or "id:TypeName" to pick a component by its type name, or "id:TypeName:n" for the n-th of them.
+        var parts = text.Split(':');
+        var id = parts[0];
+        if (!context.ObjectComponents.TryGetValue(id, out var types))
+        {
+            context.Error($"refers to object '{id}', which this file does not have");
+            return null;
+        }
+
+        if (kind != ReferenceKind.Component)
+        {
+            if (parts.Length > 1)
+            {
+                context.Error($"a {type.Name} reference is just an object id, got \"{text}\"");
+                return null;
+            }
+
+            return new ObjectReferencePlan(id, kind, type, -1);
+        }
+
+        var index = -1;
+        if (parts.Length == 1)
+        {
+            if (!types.Any(type.IsAssignableFrom))
+            {
+                context.Error($"object '{id}' has no {type.Name}");
+                return null;
+            }
+        }
+        else
+        {
+            var nth = parts.Length > 2 && int.TryParse(parts[2], out var n) ? n : 0;
+            var seen = 0;
+            for (var i = 0; i < types.Count; i++)
+            {
+                if (types[i].Name == parts[1] && seen++ == nth)
+                {
+                    index = i;
+                    break;
+                }
+            }
+
+            if (index < 0 || !type.IsAssignableFrom(types[index]))
+            {
+                context.Error($"object '{id}' has no {parts[1]} #{nth} that is a {type.Name}");
+                return null;
+            }
+        }
+
+        return new ObjectReferencePlan(id, kind, type, index);
+    }
+
+    private static ValuePlan? CompileTemplateReference(Type type, ReferenceKind kind, string path, CompileContext context)
+    {
+        if (context.Assets is null)
+        {
+            context.Error("templates cannot be referenced here");
+            return null;
+        }
+
+        var template = context.Assets.LoadTemplateForCompile(path, context);
+        if (template is null)
+        {
+            return null;
+        }
+
+        if (kind == ReferenceKind.Component && template.GetComponent(type) is null)
+        {
+            context.Error($"template '{path}' has no {type.Name} on its root");
+            return null;
+        }
+
+        return new TemplateReferencePlan(template, kind, type);
+    }
+
+    private static ValuePlan? CompileAsset(Type type, JsonElement json, CompileContext context)
+    {
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            return Expected($"the path of a {type.Name}", json, context);
+        }
+
+        if (context.Assets is null)
+        {
+            context.Error("assets cannot be referenced here");
+            return null;
+        }
+
+        var asset = context.Assets.LoadForCompile(type, json.GetString()!, context);
+        return asset is null ? null : new ConstantPlan(asset);
+    }
+
+    private static ValuePlan? Expected(string what, JsonElement json, CompileContext context)
+    {
+        context.Error($"expected {what}, got {Show(json)}");
+        return null;
+    }
+
+    private static string Describe(Type type) => type.Name;
+
+    internal static string Show(JsonElement json)
+    {
+        var raw = json.GetRawText();
+        return raw.Length > 40 ? raw[..40] + "..." : raw;
+    }
+}
