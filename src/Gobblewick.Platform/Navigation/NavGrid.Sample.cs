@@ -4,7 +4,8 @@ namespace Gobblewick.Platform.Navigation;
 
 public sealed partial class NavGrid
 {
-    // Keeps a sampled point strictly inside its cell so it maps back to the same cell.
+    // Cells own their minimum edges, not their maximum ones: a point clamped into a cell stays
+    // this far short of the maximum edge so it maps back to the same cell.
     private const float Inset = 1e-3f;
 
     /// <summary>
@@ -36,7 +37,7 @@ public sealed partial class NavGrid
         for (var z = z0; z <= z1; z++)
         {
             var minZ = OriginZ + (z * CellSize);
-            var pz = Math.Clamp(point.Z, minZ + inset, minZ + CellSize - inset);
+            var pz = Math.Clamp(point.Z, minZ, minZ + CellSize - inset);
             var dz = pz - point.Z;
             for (var x = x0; x <= x1; x++)
             {
@@ -47,7 +48,7 @@ public sealed partial class NavGrid
                 }
 
                 var minX = OriginX + (x * CellSize);
-                var px = Math.Clamp(point.X, minX + inset, minX + CellSize - inset);
+                var px = Math.Clamp(point.X, minX, minX + CellSize - inset);
                 var dx = px - point.X;
                 var dy = heights[i] - point.Y;
                 var d2 = (dx * dx) + (dy * dy) + (dz * dz);

@@ -12,8 +12,8 @@ internal sealed class NavPathfinder
     private const float Diagonal = 1.41421356f;
     private const int Closed = -1;
 
-    private static readonly int[] neighbourX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] neighbourZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    private static readonly int[] NeighbourX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] NeighbourZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly NavGrid grid;
     private readonly float[] g;
@@ -105,8 +105,8 @@ internal sealed class NavPathfinder
 
             for (var k = 0; k < 8; k++)
             {
-                var nx = cx + neighbourX[k];
-                var nz = cz + neighbourZ[k];
+                var nx = cx + NeighbourX[k];
+                var nz = cz + NeighbourZ[k];
                 if (!grid.Passable(nx, nz, areaMask))
                 {
                     continue;

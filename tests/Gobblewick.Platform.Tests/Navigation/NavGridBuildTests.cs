@@ -6,7 +6,7 @@ namespace Gobblewick.Platform.Tests.Navigation;
 public class NavGridBuildTests
 {
     // 20 x 20 cells of 0.5 m from the origin, agent radius 0.5.
-    private static readonly NavGridSettings settings = new()
+    private static readonly NavGridSettings Settings = new()
     {
         Origin = Vector3.Zero,
         CellSize = 0.5f,
@@ -17,9 +17,9 @@ public class NavGridBuildTests
         MaxClimb = 0.4f,
     };
 
-    private static readonly NavSource floor = NavSource.Walkable(new NavBox(new Vector3(5f, -0.5f, 5f), new Vector3(10f, 1f, 10f)));
+    private static readonly NavSource Floor = NavSource.Walkable(new NavBox(new Vector3(5f, -0.5f, 5f), new Vector3(10f, 1f, 10f)));
 
-    private static NavGrid Build(params NavSource[] extra) => NavGrid.Build(settings, [floor, .. extra]);
+    private static NavGrid Build(params NavSource[] extra) => NavGrid.Build(Settings, [Floor, .. extra]);
 
     [Theory]
     [InlineData(5.25, 5.25, false)] // inside the obstacle
@@ -82,7 +82,7 @@ public class NavGridBuildTests
     [Fact]
     public void Cells_off_every_walkable_box_are_blocked()
     {
-        var grid = NavGrid.Build(settings, [NavSource.Walkable(new NavBox(new Vector3(2.5f, 0f, 2.5f), new Vector3(5f, 0.1f, 5f)))]);
+        var grid = NavGrid.Build(Settings, [NavSource.Walkable(new NavBox(new Vector3(2.5f, 0f, 2.5f), new Vector3(5f, 0.1f, 5f)))]);
 
         Assert.Equal(100, grid.WalkableCount);
         Assert.True(grid.IsWalkable(9, 9));

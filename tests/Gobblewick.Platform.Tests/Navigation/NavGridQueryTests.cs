@@ -9,14 +9,14 @@ public class NavGridQueryTests
     private readonly List<Vector3> corners = [];
 
     // Area 0 on the left, area 1 in the middle column band, a wall on the right.
-    private static readonly NavGrid areas = Parse(
+    private static readonly NavGrid Areas = Parse(
         "...11#",
         "...11#",
         "...11#");
 
     [Theory]
     [InlineData(1.5f, 1.5f, 1f, NavAreas.AllAreas, true, 1.5f, 1.5f, 1f)] // above ground: straight down
-    [InlineData(-0.5f, 1.5f, 0f, NavAreas.AllAreas, true, 0.001f, 1.5f, 0.501f)] // off the edge: nearest border point
+    [InlineData(-0.5f, 1.5f, 0f, NavAreas.AllAreas, true, 0f, 1.5f, 0.501f)] // off the edge: nearest border point
     [InlineData(4.5f, 1.5f, 0f, 1, true, 2.999f, 1.5f, 1.501f)] // area 1 masked out: the nearest area-0 point
     [InlineData(4.5f, 1.5f, 0f, 1, false, 0f, 0f, 1.4f)] // ... but farther than the search distance
     [InlineData(5.5f, 1.5f, 0f, 2, true, 4.999f, 1.5f, 0.501f)] // area 1 only: the wall's nearest side
@@ -25,7 +25,7 @@ public class NavGridQueryTests
     public void SamplePosition_finds_the_nearest_point_of_the_mask_within_reach(
         float x, float z, float y, int mask, bool found, float hx, float hz, float maxDistance)
     {
-        var hit = areas.SamplePosition(new Vector3(x, y, z), maxDistance, mask, out var nav);
+        var hit = Areas.SamplePosition(new Vector3(x, y, z), maxDistance, mask, out var nav);
 
         Assert.Equal(found, hit);
         Assert.Equal(found, nav.Hit);
@@ -49,9 +49,9 @@ public class NavGridQueryTests
     [Fact]
     public void SamplePosition_refuses_bad_queries_without_throwing()
     {
-        Assert.False(areas.SamplePosition(new Vector3(float.NaN, 0f, 0f), 10f, NavAreas.AllAreas, out _));
-        Assert.False(areas.SamplePosition(new Vector3(1f, 0f, 1f), -1f, NavAreas.AllAreas, out _));
-        Assert.True(areas.SamplePosition(new Vector3(1e4f, 0f, 1f), float.MaxValue, NavAreas.AllAreas, out var far));
+        Assert.False(Areas.SamplePosition(new Vector3(float.NaN, 0f, 0f), 10f, NavAreas.AllAreas, out _));
+        Assert.False(Areas.SamplePosition(new Vector3(1f, 0f, 1f), -1f, NavAreas.AllAreas, out _));
+        Assert.True(Areas.SamplePosition(new Vector3(1e4f, 0f, 1f), float.MaxValue, NavAreas.AllAreas, out var far));
         Assert.Equal(4.999f, far.Position.X, 3);
     }
 
