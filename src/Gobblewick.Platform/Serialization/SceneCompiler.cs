@@ -82,6 +82,7 @@ internal static class SceneCompiler
         foreach (var entry in objects.EnumerateArray())
         {
             index++;
+            context.ObjectId = null;
             if (entry.ValueKind != JsonValueKind.Object)
             {
                 context.Error($"object #{index} is not a JSON object");
@@ -97,7 +98,8 @@ internal static class SceneCompiler
 
             if (context.ObjectComponents.ContainsKey(id))
             {
-                context.Error($"duplicate object id '{id}'");
+                context.ObjectId = id;
+                context.Error("duplicate object id");
                 continue;
             }
 

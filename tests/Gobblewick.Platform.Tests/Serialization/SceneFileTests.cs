@@ -1,0 +1,143 @@
+using System.Numerics;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Tests.Serialization;
+
+public sealed class SceneFileTests : IDisposable
+{
+    private const string Good = """
+        {
+          "environment": { "fogEnd": 30 },
+          "objects": [
+            { "id": "root", "name": "Root", "tag": "Glitched Object", "layer": 2, "position": [1, 2, 3], "rotation": [0, 90, 0],
+              "components": [
+                { "$type": "Everything", "count": 3, "speed": 1.5, "flag": true, "text": "找到香蕉", "offset": [1, 0, 0],
+                  "turn": [0, 180, 0], "tint": "#FF000080", "mood": "Angry", "mask": ["Default", "Ignore Raycast"],
+                  "weights": [0.5, 1], "names": ["a", "b"], "other": "child", "pivot": "child", "marker": "child",
+                  "prefab": "template:templates/Thing", "route": [{ "label": "p", "at": [0, 1, 0], "target": "root" }] } ] },
+            { "id": "child", "parent": "root", "active": false, "components": [ { "$type": "Marker", "value": 7 } ] },
+            { "id": "copy", "template": "templates/Thing", "position": [5, 0, 0] }
+          ]
+        }
+        """;
+
+    private const string Thing = """
+        { "objects": [
+            { "id": "thing", "name": "Thing", "components": [ { "$type": "Everything", "other": "inner", "marker": "inner" } ] },
+            { "id": "inner", "parent": "thing", "components": [ { "$type": "Marker", "value": 1 } ] } ] }
+        """;
+
+    private readonly TempContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void A_valid_file_builds_objects_hierarchy_fields_and_references()
+    {
+        content.BuildList("Good").Write("scenes/Good.scene.json", Good).Write("templates/Thing.json", Thing);
+        using var host = content.Host();
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Good"));
+        Assert.Empty(host.Errors);
+
+        var root = host.Engine.FindWithTag("Glitched Object")!;
+        Assert.Equal("Root", root.Name);
+        Assert.Equal(2, root.Layer);
+        Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
+        Assert.Equal(90f, root.Transform.EulerAngles.Y, 3);
+
+        var e = root.GetComponent<Everything>()!;
+        var child = root.Transform.GetChild(0).SceneObject;
+        Assert.Equal((3, 1.5f, true, "找到香蕉", Mood.Angry), (e.count, e.speed, e.flag, e.text, e.mood));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), e.tint);
+        Assert.Equal(0b101, e.mask.Value);
+        Assert.Equal([0.5f, 1f], e.weights);
+        Assert.Equal(["a", "b"], e.names);
+        Assert.Same(child, e.other);
+        Assert.Same(child.Transform, e.pivot);
+        Assert.Same(child.GetComponent<Marker>(), e.marker);
+        Assert.False(child.ActiveSelf);
+        Assert.Equal("Thing", e.prefab!.Name);
+        Assert.Same(root.Transform, e.route[0].target);
+        Assert.Equal(30f, host.Engine.Scenes.Environment.fogEnd);
+
+        // The template copy's references point inside the copy, not at the template.
+        var copy = host.Engine.FindObject("Thing")!;
+        var ce = copy.GetComponent<Everything>()!;
+        Assert.Equal(new Vector3(5, 0, 0), copy.Transform.Position);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, ce.other);
+        Assert.NotSame(e.prefab, copy);
+    }
+
+    [Fact]
+    public void Every_error_of_a_file_is_reported_together_and_the_running_scene_stays()
+    {
+        const string bad = """
+            { "objects": [
+                { "id": "a", "components": [
+                    { "$type": "NoSuchComponent" },
+                    { "$type": "Everything", "speed": "fast", "nope": 1, "counter": 5, "other": "ghost", "mood": "Sleepy" } ] },
+                { "id": "a" },
+                { "id": "b", "parent": "missing", "layer": 40 } ] }
+            """;
+        content.BuildList("Good", "Bad").Write("scenes/Good.scene.json", Good).Write("templates/Thing.json", Thing)
+            .Write("scenes/Bad.scene.json", bad);
+        using var host = content.Host();
+        host.Engine.Scenes.LoadSceneImmediately("Good");
+        var errors = host.Engine.Scenes.Check("Bad");
+
+        string[] expected =
+        [
+            "scenes/Bad.scene.json: object 'a': duplicate object id",
+            "object 'a', component 'NoSuchComponent': unknown component type",
+            "object 'a', component 'Everything', field 'speed': expected a number, got \"fast\"",
+            "object 'a', component 'Everything', field 'nope': no such field",
+            "object 'a', component 'Everything', field 'counter': is runtime state and cannot be set from data",
+            "object 'a', component 'Everything', field 'other': refers to object 'ghost', which this file does not have",
+            "object 'a', component 'Everything', field 'mood': expected one of Calm, Angry",
+            "object 'b', field 'layer': expected a layer number 0..31",
+            "object 'b', field 'parent': refers to object 'missing'",
+        ];
+        foreach (var part in expected)
+        {
+            Assert.Contains(errors, e => e.Contains(part, StringComparison.Ordinal));
+        }
+
+        Assert.Equal(expected.Length, errors.Count);
+
+        host.Engine.Scenes.LoadScene("Bad");
+        Assert.Equal("Good", host.Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(host.Engine.FindObject("Root"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{\"objects\": [{\"name\": \"no id\"}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"template\": \"templates/Missing\"}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"parent\": \"y\"}, {\"id\": \"y\", \"parent\": \"x\"}]}")]
+    public void Malformed_files_are_errors_not_crashes(string text)
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", text);
+        using var host = content.Host();
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("S"));
+        Assert.NotEmpty(host.Errors);
+    }
+
+    [Fact]
+    public void Scene_load_runs_all_creation_callbacks_then_the_notification_then_the_starts()
+    {
+        const string scene = """
+            { "objects": [
+                { "id": "a", "components": [ { "$type": "Recorder", "label": "a" } ] },
+                { "id": "b", "components": [ { "$type": "Recorder", "label": "b" } ] } ] }
+            """;
+        content.BuildList("S").Write("scenes/S.scene.json", scene);
+        using var host = content.Host();
+        Recorder.Calls.Clear();
+        host.Engine.Scenes.SceneLoaded += s => Recorder.Calls.Add("loaded " + s.Name);
+        host.Engine.Scenes.LoadSceneImmediately("S");
+        host.Step();
+        Assert.Equal(["create a", "enabled a", "create b", "enabled b", "loaded S", "start a", "start b"], Recorder.Calls);
+    }
+}
