@@ -54,6 +54,27 @@ public sealed class NavigationSystemTests : IDisposable
         Assert.False(scene.Engine.Navigation.SamplePosition(new Vector3(0f, 0f, 8f), 0.1f, NavAreas.AllAreas, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(45f, 0f, true)] // turned about y: the footprint turns with the object
+    [InlineData(45f, 30f, false)] // tilted too: bounded by an upright box
+    public void A_marker_takes_the_turn_of_its_object(float yaw, float roll, bool cornerFree)
+    {
+        // A 6 x 0.5 m plank at (0, 1, -6); its long axis is the object's x, which a yaw of 45°
+        // turns towards -z.
+        var plank = scene.Box("Plank", new Vector3(0f, 1f, -6f), new Vector3(6f, 2f, 0.5f), walkable: false);
+        plank.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, roll * MathF.PI / 180f);
+        var nav = scene.Engine.Navigation;
+
+        Assert.False(nav.SamplePosition(new Vector3(0f, 0f, -6f), 0.1f, NavAreas.AllAreas, out _));
+        Assert.Equal(cornerFree, nav.SamplePosition(new Vector3(2f, 0f, -5.5f), 0.1f, NavAreas.AllAreas, out _));
+        if (yaw != 0f && roll == 0f)
+        {
+            Assert.False(nav.SamplePosition(new Vector3(1.5f, 0f, -7.5f), 0.1f, NavAreas.AllAreas, out _));
+            Assert.True(nav.SamplePosition(new Vector3(1.5f, 0f, -4.5f), 0.1f, NavAreas.AllAreas, out _));
+        }
+    }
+
     [Fact]
     public void CalculatePath_puts_both_ends_on_the_ground()
     {
