@@ -173,6 +173,21 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_search_used_as_destination_leaves_no_path_and_no_message()
+    {
+        var agent = scene.Agent(new Vector3(-8f, 0f, 0f));
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+
+        Assert.False(scene.Engine.Navigation.SamplePosition(new Vector3(0f, 50f, 0f), 10f, 1, out var hit));
+        Assert.False(agent.SetDestination(hit.Position));
+
+        Assert.False(agent.HasPath);
+        Assert.DoesNotContain(scene.Host.Log.Entries, e => e.Level != Logging.LogLevel.Info);
+        scene.Host.Step();
+        Assert.Equal(-8f, agent.Transform.Position.X);
+    }
+
+    [Fact]
     public void Warp_puts_it_on_the_ground_and_drops_the_path()
     {
         var agent = scene.Agent(new Vector3(-8f, 0f, 0f));
