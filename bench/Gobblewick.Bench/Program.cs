@@ -4,7 +4,15 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var which = args.Length > 0 ? args[0] : "";
+        var rest = args.Skip(1).ToArray();
+        switch (which)
+        {
+            case "core":
+                return CoreBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render");
+                return 2;
+        }
     }
 }

@@ -5,11 +5,12 @@ namespace Gobblewick.Platform;
 public sealed partial class Engine
 {
     // Per-callback lists in scene order (then execution order), rebuilt only when the hierarchy changes.
-    private readonly List<Component> updaters = [];
-    private readonly List<Component> lateUpdaters = [];
-    private readonly List<Component> fixedUpdaters = [];
-    private readonly List<Component> guiDrawers = [];
+    private readonly ComponentList updaters = new();
+    private readonly ComponentList lateUpdaters = new();
+    private readonly ComponentList fixedUpdaters = new();
+    private readonly ComponentList guiDrawers = new();
     private bool orderDirty = true;
+    private int dispatchIndex;
 
     /// <summary>The hierarchy or a component list changed; the callback lists are rebuilt before the next pass.</summary>
     internal void MarkOrderDirty() => orderDirty = true;
@@ -124,12 +125,12 @@ public sealed partial class Engine
         }
     }
 
-    private static void StableSortByOrder(List<Component> list)
+    private static void StableSortByOrder(ComponentList list)
     {
         var anyOrdered = false;
-        foreach (var c in list)
+        for (var i = 0; i < list.Count; i++)
         {
-            if (c.TypeInfo.ExecutionOrder != 0)
+            if (list.Items[i].TypeInfo.ExecutionOrder != 0)
             {
                 anyOrdered = true;
                 break;
@@ -141,78 +142,115 @@ public sealed partial class Engine
             return;
         }
 
-        var sorted = list.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var sorted = list.Items.Take(list.Count).Select((c, i) => (c, i))
+            .OrderBy(p => p.c.TypeInfo.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToArray();
         list.Clear();
-        list.AddRange(sorted);
+        foreach (var c in sorted)
+        {
+            list.Add(c);
+        }
     }
 
     private void DispatchUpdate()
     {
         RebuildIfDirty();
-        var list = updaters;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.ReportedEnabled || !c.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.RunUpdate();
-            }
-            catch (Exception e)
-            {
-                LogCallbackError(c, "OnUpdate", e);
-            }
-        }
+        Dispatch(updaters, CallbackKind.Update);
     }
 
     private void DispatchLateUpdate()
     {
         RebuildIfDirty();
-        var list = lateUpdaters;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.ReportedEnabled || !c.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.RunLateUpdate();
-            }
-            catch (Exception e)
-            {
-                LogCallbackError(c, "OnLateUpdate", e);
-            }
-        }
+        Dispatch(lateUpdaters, CallbackKind.LateUpdate);
     }
 
     private void DispatchFixedUpdate()
     {
         RebuildIfDirty();
-        var list = fixedUpdaters;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.ReportedEnabled || !c.Started)
-            {
-                continue;
-            }
+        Dispatch(fixedUpdaters, CallbackKind.FixedUpdate);
+    }
 
+    private void Dispatch(ComponentList list, CallbackKind kind)
+    {
+        var start = 0;
+        while (start < list.Count)
+        {
+            // The loops live in methods of their own, without exception handling, so the JIT keeps
+            // them tight; a failure is caught here and the pass resumes after the culprit.
             try
             {
-                c.RunFixedUpdate();
+                switch (kind)
+                {
+                    case CallbackKind.Update:
+                        RunUpdates(list.Items, start, list.Count);
+                        break;
+                    case CallbackKind.LateUpdate:
+                        RunLateUpdates(list.Items, start, list.Count);
+                        break;
+                    default:
+                        RunFixedUpdates(list.Items, start, list.Count);
+                        break;
+                }
+
+                return;
             }
             catch (Exception e)
             {
-                LogCallbackError(c, "OnFixedUpdate", e);
+                var culprit = list.Items[dispatchIndex];
+                LogCallbackError(culprit, kind switch
+                {
+                    CallbackKind.Update => "OnUpdate",
+                    CallbackKind.LateUpdate => "OnLateUpdate",
+                    _ => "OnFixedUpdate",
+                }, e);
+                start = dispatchIndex + 1;
             }
         }
+    }
+
+    private void RunUpdates(Component[] items, int start, int count)
+    {
+        for (var i = start; i < count; i++)
+        {
+            var c = items[i];
+            if (c.CanRun)
+            {
+                dispatchIndex = i;
+                c.RunUpdate();
+            }
+        }
+    }
+
+    private void RunLateUpdates(Component[] items, int start, int count)
+    {
+        for (var i = start; i < count; i++)
+        {
+            var c = items[i];
+            if (c.CanRun)
+            {
+                dispatchIndex = i;
+                c.RunLateUpdate();
+            }
+        }
+    }
+
+    private void RunFixedUpdates(Component[] items, int start, int count)
+    {
+        for (var i = start; i < count; i++)
+        {
+            var c = items[i];
+            if (c.CanRun)
+            {
+                dispatchIndex = i;
+                c.RunFixedUpdate();
+            }
+        }
+    }
+
+    private enum CallbackKind
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
     }
 
     private void DispatchGui()
@@ -226,7 +264,7 @@ public sealed partial class Engine
         var list = guiDrawers;
         for (var i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list.Items[i];
             if (!c.ReportedEnabled)
             {
                 continue;

@@ -161,7 +161,7 @@ public sealed class AssetStore
             }
 
             var local = new List<string>();
-            var description = SceneCompiler.Compile(file, text, this, engine.Project, engine.ComponentTypes, local);
+            var description = SceneCompiler.Compile(file, text, this, engine.Project, engine.ComponentTypes, engine.Scenes.BuildList, local);
             if (description is not null && description.RootCount != 1)
             {
                 local.Add($"{file}: a template has exactly one root object, this one has {description.RootCount}");

@@ -81,11 +81,30 @@ public abstract partial class Component : EngineObject
     // Lifecycle bookkeeping, owned by the engine.
     internal bool Created { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            started = value;
+            CanRun = started && reportedEnabled;
+        }
+    }
 
     internal bool StartQueued { get; set; }
 
-    internal bool ReportedEnabled { get; set; }
+    internal bool ReportedEnabled
+    {
+        get => reportedEnabled;
+        set
+        {
+            reportedEnabled = value;
+            CanRun = started && reportedEnabled;
+        }
+    }
+
+    private bool started;
+    private bool reportedEnabled;
 
     internal List<Sequence>? Sequences { get; set; }
 

@@ -10,6 +10,13 @@ public abstract class EngineObject
 {
     private protected bool destroyed;
 
+    /// <summary>
+    /// For components: started and enabled on an active object, so per-frame callbacks may run.
+    /// It lives in the base class because base fields sit first in memory, on the same cache line
+    /// as the type pointer the frame loop reads anyway.
+    /// </summary>
+    internal bool CanRun;
+
     public bool IsDestroyed => destroyed;
 
     /// <summary>True when <paramref name="value"/> is set and not destroyed.</summary>

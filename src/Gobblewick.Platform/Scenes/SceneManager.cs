@@ -277,7 +277,7 @@ public sealed class SceneManager
             return null;
         }
 
-        var description = SceneCompiler.Compile(file, text, engine.Assets, engine.Project, engine.ComponentTypes, errors);
+        var description = SceneCompiler.Compile(file, text, engine.Assets, engine.Project, engine.ComponentTypes, BuildList, errors);
         if (description is not null)
         {
             descriptions[name] = description;

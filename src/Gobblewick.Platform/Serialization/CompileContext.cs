@@ -32,6 +32,9 @@ public sealed class CompileContext
 
     internal ComponentRegistry Registry { get; }
 
+    /// <summary>The build list, for checking fields that name scenes; null skips the check.</summary>
+    internal IReadOnlyList<string>? BuildList { get; init; }
+
     /// <summary>Object id to the component type names on it, for checking references.</summary>
     internal Dictionary<string, List<Type>> ObjectComponents { get; } = new(StringComparer.Ordinal);
 

@@ -19,7 +19,7 @@ public sealed class ComponentRegistry
         {
             foreach (var type in AssetStore.SafeTypes(assembly))
             {
-                if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.IsGenericTypeDefinition || type.IsNested ||
+                if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.IsGenericTypeDefinition ||
                     type.GetConstructor(Type.EmptyTypes) is null)
                 {
                     continue;

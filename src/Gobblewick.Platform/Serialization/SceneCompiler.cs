@@ -18,7 +18,11 @@ internal static class SceneCompiler
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
 
-    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors)
+    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors) =>
+        Compile(file, text, assets, project, registry, null, errors);
+
+    public static SceneDescription? Compile(
+        string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, IReadOnlyList<string>? buildList, List<string> errors)
     {
         JsonDocument doc;
         try
@@ -33,7 +37,7 @@ internal static class SceneCompiler
 
         using (doc)
         {
-            var context = new CompileContext(file, assets, project, registry);
+            var context = new CompileContext(file, assets, project, registry) { BuildList = buildList };
             var description = Compile(doc.RootElement, context);
             errors.AddRange(context.Errors);
             return context.Errors.Count == 0 ? description : null;
@@ -276,6 +280,7 @@ internal static class SceneCompiler
                 var value = ValueCompiler.Compile(field.Type, p.Value, context);
                 if (value is not null)
                 {
+                    CheckSceneName(field, value, context);
                     component.Fields.Add((field, value));
                 }
             }
@@ -283,6 +288,19 @@ internal static class SceneCompiler
             context.FieldPath = null;
             context.ComponentType = null;
             plan.Components.Add(component);
+        }
+    }
+
+    private static void CheckSceneName(ConfigField field, ValuePlan value, CompileContext context)
+    {
+        if (context.BuildList is null || !field.Field.IsDefined(typeof(SceneNameAttribute), false))
+        {
+            return;
+        }
+
+        if (value is ConstantPlan { Value: string name } && name.Length > 0 && !context.BuildList.Contains(name))
+        {
+            context.Error($"names scene '{name}', which is not in the build list");
         }
     }
 

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Scenes;
+using Gobblewick.Platform.Time;
+
+namespace Gobblewick.Bench;
+
+/// <summary>Frame dispatch cost, steady-state allocation and scene loading, as ratios within one run.</summary>
+internal static class CoreBench
+{
+    private const int Behaviours = 10_000;
+
+    public static int Run(string[] args)
+    {
+        _ = args;
+        UpdateDispatchRatio();
+        SteadyFrameBytes();
+        SceneLoadRatio();
+        return 0;
+    }
+
+    private static void UpdateDispatchRatio()
+    {
+        using var host = new HeadlessHost(null, typeof(CoreBench).Assembly);
+        var list = new List<Component>(Behaviours);
+        for (var i = 0; i < Behaviours; i++)
+        {
+            list.Add(host.Engine.CreateObject("b" + i).AddComponent<EmptyUpdate>());
+        }
+
+        host.Step(5);
+        var engine = host.Engine;
+
+        // The frame's own fixed cost is measured on an empty engine and taken off, so the ratio
+        // compares the dispatch of the 10,000 callbacks with a plain loop of virtual calls.
+        using var empty = new HeadlessHost();
+        empty.Step(5);
+        var emptyFrame = Measure.MedianSeconds(() => Frames(empty.Engine), 5, 31);
+        var ratio = Measure.Ratio(
+            () => Frames(engine),
+            () =>
+            {
+                for (var f = 0; f < 50; f++)
+                {
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        list[i].RunUpdate();
+                    }
+                }
+            });
+        var plain = Measure.MedianSeconds(
+            () =>
+            {
+                for (var f = 0; f < 50; f++)
+                {
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        list[i].RunUpdate();
+                    }
+                }
+            }, 5, 31);
+        Measure.Line("update-dispatch-ratio", ((ratio * plain) - emptyFrame) / plain, "target <= 1.5");
+    }
+
+    private static void Frames(Engine engine)
+    {
+        for (var f = 0; f < 50; f++)
+        {
+            engine.RunFrame(1 / 60.0);
+        }
+    }
+
+    private static void SteadyFrameBytes()
+    {
+        using var host = new HeadlessHost(null, typeof(CoreBench).Assembly);
+        for (var i = 0; i < Behaviours; i++)
+        {
+            host.Engine.CreateObject("b" + i).AddComponent<EmptyUpdate>();
+        }
+
+        var owner = host.Engine.CreateObject("owner").AddComponent<Waiter>();
+        for (var i = 0; i < 1000; i++)
+        {
+            owner.StartSequence(Waiter.Seconds());
+            owner.StartSequence(Waiter.Frames());
+            owner.CallAfter(nameof(Waiter.Never), 1e6f);
+        }
+
+        host.Step(30);
+        var bytes = Measure.AllocatedBytes(() => host.Step(300));
+        Measure.Line("steady-frame-bytes", bytes / 300.0, "target 0");
+    }
+
+    private static void SceneLoadRatio()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "gobblewick-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.json"), "{\"scenes\": [\"Big\"]}");
+        var text = GenerateScene(500);
+        File.WriteAllText(Path.Combine(root, "scenes", "Big.scene.json"), text);
+        try
+        {
+            var parse = Measure.MedianSeconds(() =>
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "scenes", "Big.scene.json")));
+            }, 10, 31);
+
+            // A fresh engine each round so the file is read and checked every time, not served from the cache.
+            var load = Measure.MedianSeconds(() =>
+            {
+                using var host = new HeadlessHost(new EngineOptions { ContentRoot = root }, typeof(CoreBench).Assembly);
+                if (!host.Engine.Scenes.LoadSceneImmediately("Big"))
+                {
+                    throw new InvalidOperationException(string.Join("\n", host.Errors));
+                }
+            }, 10, 31);
+            var engineOnly = Measure.MedianSeconds(() =>
+            {
+                using var host = new HeadlessHost(new EngineOptions { ContentRoot = root }, typeof(CoreBench).Assembly);
+            }, 10, 31);
+            Measure.Line("scene-load-ratio", (load - engineOnly) / parse, "target <= 3");
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string GenerateScene(int count)
+    {
+        var sb = new StringBuilder("{\"objects\": [\n");
+        for (var i = 0; i < count; i++)
+        {
+            var parent = i % 10 == 0 ? "" : $", \"parent\": \"o{i - (i % 10)}\"";
+            sb.Append($"{{\"id\": \"o{i}\", \"name\": \"Object {i}\", \"tag\": \"T{i % 7}\", \"position\": [{i}, 1.5, -2], " +
+                $"\"rotation\": [0, {i % 360}, 0]{parent}, \"components\": [" +
+                $"{{\"$type\": \"Configured\", \"speed\": {i * 0.5}, \"label\": \"item {i}\", \"offset\": [1, 2, 3], " +
+                $"\"weights\": [1, 2, 3, 4], \"target\": \"o{(i * 7) % count}\"}}, {{\"$type\": \"EmptyUpdate\"}}]}}");
+            sb.Append(i + 1 < count ? ",\n" : "\n");
+        }
+
+        return sb.Append("]}").ToString();
+    }
+
+    public sealed class EmptyUpdate : Component
+    {
+        protected override void OnUpdate()
+        {
+        }
+    }
+
+    public sealed class Configured : Component
+    {
+        public float speed;
+        public string label = "";
+        public System.Numerics.Vector3 offset;
+        public float[] weights = [];
+        public SceneObject? target;
+    }
+
+    public sealed class Waiter : Component
+    {
+        public static IEnumerator Seconds()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(1e6f);
+            }
+        }
+
+        public static IEnumerator Frames()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        public void Never()
+        {
+        }
+    }
+}

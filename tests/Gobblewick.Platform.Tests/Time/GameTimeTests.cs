@@ -1,0 +1,59 @@
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Tests.Time;
+
+public sealed class GameTimeTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Frame_time_is_clamped_and_scaled_while_real_time_is_not()
+    {
+        var t = host.Engine.Time;
+        host.FrameTime = 1.0;
+        host.Engine.Time.TimeScale = 0.5f;
+        host.Step();
+        Assert.Equal((1f / 3f) * 0.5f, t.DeltaTime, 5);
+        Assert.Equal(1f, t.UnscaledDeltaTime);
+        Assert.Equal(1.0, t.RealTimeAsDouble);
+        Assert.Equal(1, t.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0.02, 10, 10)]
+    [InlineData(0.01, 10, 5)]
+    [InlineData(0.05, 4, 10)]
+    public void Physics_steps_follow_game_time_in_fixed_steps(double frame, int frames, int expectedSteps)
+    {
+        host.FrameTime = frame;
+        var counter = host.Engine.CreateObject("c").AddComponent<StepCounter>();
+        host.Step(frames);
+        Assert.Equal(expectedSteps, counter.Steps);
+        Assert.All(counter.Deltas, d => Assert.Equal(0.02f, d));
+    }
+
+    [Fact]
+    public void No_physics_steps_at_time_scale_zero()
+    {
+        var counter = host.Engine.CreateObject("c").AddComponent<StepCounter>();
+        host.Engine.Time.TimeScale = 0;
+        host.Step(30);
+        Assert.Equal(0, counter.Steps);
+        Assert.Equal(0f, host.Engine.Time.Time);
+    }
+
+    public sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        public List<float> Deltas { get; } = [];
+
+        protected override void OnFixedUpdate()
+        {
+            Steps++;
+            Deltas.Add(Time.DeltaTime);
+        }
+    }
+}
