@@ -1,0 +1,459 @@
+using System.Globalization;
+
+namespace Gobblewick.Platform.Audio;
+
+/// <summary>
+/// Turns a <see cref="SynthDescription"/> into a clip. Bad descriptions throw
+/// <see cref="InvalidDataException"/> naming the layer and field; the clip loader logs them.
+/// </summary>
+public static class ClipSynthesizer
+{
+    private const float MaxSeconds = 600f;
+
+    public static AudioClip Synthesize(SynthDescription d, string name)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        var rate = d.Frequency ?? 48000;
+        if (rate is < 8000 or > 192000)
+        {
+            throw new InvalidDataException($"frequency {rate} is outside 8000..192000 Hz");
+        }
+
+        var channels = d.Channels ?? 1;
+        if (channels is not (1 or 2))
+        {
+            throw new InvalidDataException($"channels must be 1 or 2, not {channels}");
+        }
+
+        if (d.Layers is not { Length: > 0 })
+        {
+            throw new InvalidDataException("a clip needs at least one layer");
+        }
+
+        var layers = new PlannedLayer[d.Layers.Length];
+        var end = 0f;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            layers[i] = Plan(d.Layers[i], i, channels);
+            end = MathF.Max(end, layers[i].End);
+        }
+
+        if (d.Length is { } fixedLength && !(fixedLength > 0f && fixedLength <= MaxSeconds))
+        {
+            throw new InvalidDataException($"length {fixedLength} must be in (0, {MaxSeconds}] seconds");
+        }
+
+        if (end > MaxSeconds)
+        {
+            throw new InvalidDataException($"the layers run for {end} s, more than {MaxSeconds} s");
+        }
+
+        var loop = d.Loop ?? false;
+        if (loop && d.Length is null)
+        {
+            throw new InvalidDataException("a looping clip needs a length");
+        }
+
+        var frames = (int)MathF.Ceiling((d.Length ?? end) * rate);
+        var renderFrames = Math.Max(frames, (int)MathF.Ceiling(end * rate));
+        var output = new float[renderFrames * channels];
+        var scratch = new float[renderFrames];
+        var seed = (uint)(d.Seed ?? 1);
+        for (var i = 0; i < layers.Length; i++)
+        {
+            Array.Clear(scratch);
+            var noise = new NoiseSource(seed + ((uint)i * 0x9E3779B9u));
+            Render(layers[i], scratch, rate, ref noise);
+            Filter(scratch, layers[i].Layer, rate);
+            MixInto(output, scratch, channels, layers[i].Layer.Pan ?? 0f, layers[i].Layer.Volume ?? 1f);
+        }
+
+        var data = Finish(output, frames, channels, loop);
+        Scale(data, d.Volume ?? 1f, d.Normalize ?? false);
+        return new AudioClip(name, data, rate, channels);
+    }
+
+    public static AudioClip FromJson(string json, string name) => Synthesize(SynthDescription.Parse(json), name);
+
+    private static PlannedLayer Plan(SynthLayer l, int index, int channels)
+    {
+        var type = l.Type ?? throw Bad(index, "?", "'type' is required");
+        var wave = Waveform.Sine;
+        if (type != "noise")
+        {
+            wave = l.Wave switch
+            {
+                null or "sine" => Waveform.Sine,
+                "square" => Waveform.Square,
+                "triangle" => Waveform.Triangle,
+                "saw" => Waveform.Saw,
+                "pulse" => Waveform.Pulse,
+                _ => throw Bad(index, type, $"unknown wave '{l.Wave}'"),
+            };
+        }
+        else if (l.Wave is not null)
+        {
+            throw Bad(index, type, "noise has no 'wave'");
+        }
+
+        if (l.Duty is { } duty && !(duty > 0f && duty < 1f))
+        {
+            throw Bad(index, type, "'duty' must be between 0 and 1");
+        }
+
+        var envelope = PlanEnvelope(l.Envelope, index, type);
+        var events = new List<SynthEvent>();
+        var start = l.Start ?? 0f;
+        if (start < 0f)
+        {
+            throw Bad(index, type, "'start' cannot be negative");
+        }
+
+        switch (type)
+        {
+            case "tone":
+                var f = Positive(l.Frequency, index, type, "frequency");
+                events.Add(new SynthEvent(0f, Positive(l.Duration, index, type, "duration"), f, f, false));
+                break;
+            case "sweep":
+                var exponential = l.Curve switch
+                {
+                    null or "linear" => false,
+                    "exponential" => true,
+                    _ => throw Bad(index, type, $"unknown curve '{l.Curve}'"),
+                };
+                events.Add(new SynthEvent(
+                    0f,
+                    Positive(l.Duration, index, type, "duration"),
+                    Positive(l.From, index, type, "from"),
+                    Positive(l.To, index, type, "to"),
+                    exponential));
+                break;
+            case "noise":
+                if (l.Color is not (null or "white" or "brown"))
+                {
+                    throw Bad(index, type, $"unknown color '{l.Color}'");
+                }
+
+                events.Add(new SynthEvent(0f, Positive(l.Duration, index, type, "duration"), 0f, 0f, false));
+                break;
+            case "melody":
+                PlanMelody(l, index, events);
+                break;
+            default:
+                throw Bad(index, type, "unknown type (tone, sweep, noise or melody)");
+        }
+
+        if (l.Pan is { } pan && (channels == 1 || pan < -1f || pan > 1f))
+        {
+            throw Bad(index, type, channels == 1 ? "'pan' needs a stereo clip" : "'pan' must be in [-1, 1]");
+        }
+
+        if (l.Volume is < 0f)
+        {
+            throw Bad(index, type, "'volume' cannot be negative");
+        }
+
+        CheckCutoff(l.Lowpass, index, type, "lowpass");
+        CheckCutoff(l.Highpass, index, type, "highpass");
+        if (l.Vibrato is { } v && (v.Rate is not > 0f || v.Depth is null))
+        {
+            throw Bad(index, type, "'vibrato' needs a positive 'rate' and a 'depth'");
+        }
+
+        var repeat = l.Repeat ?? 1;
+        if (repeat < 1)
+        {
+            throw Bad(index, type, "'repeat' must be at least 1");
+        }
+
+        var span = 0f;
+        foreach (var e in events)
+        {
+            span = MathF.Max(span, e.Start + e.Gate + envelope.Release);
+        }
+
+        var every = l.Every ?? span;
+        if (repeat > 1 && !(every > 0f))
+        {
+            throw Bad(index, type, "'every' must be positive");
+        }
+
+        return new PlannedLayer(l, type, wave, envelope, events, start, repeat, every, start + ((repeat - 1) * every) + span);
+    }
+
+    private static void PlanMelody(SynthLayer l, int index, List<SynthEvent> events)
+    {
+        const string type = "melody";
+        if (l.Notes is not { Length: > 0 })
+        {
+            throw Bad(index, type, "'notes' must list at least one note");
+        }
+
+        var beat = 60f / Positive(l.Tempo, index, type, "tempo");
+        var gate = l.Gate ?? 0.9f;
+        if (!(gate > 0f && gate <= 1f))
+        {
+            throw Bad(index, type, "'gate' must be in (0, 1]");
+        }
+
+        var t = 0f;
+        foreach (var note in l.Notes)
+        {
+            var text = note.AsSpan().Trim();
+            var beats = 1f;
+            var colon = text.IndexOf(':');
+            if (colon >= 0)
+            {
+                if (!float.TryParse(text[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats) || !(beats > 0f))
+                {
+                    throw Bad(index, type, $"note '{note}' has a bad beat count");
+                }
+
+                text = text[..colon];
+            }
+
+            var seconds = beats * beat;
+            if (!(text is "R" or "r" or "-"))
+            {
+                foreach (var range in text.Split('+'))
+                {
+                    if (!NoteNames.TryParse(text[range], l.Transpose ?? 0, out var frequency))
+                    {
+                        throw Bad(index, type, $"note '{note}' is not a note name such as C4, F#3 or Bb5");
+                    }
+
+                    events.Add(new SynthEvent(t, seconds * gate, frequency, frequency, false));
+                }
+            }
+
+            t += seconds;
+        }
+
+        // Rests at the end still count towards the melody's length, which matters for repeats.
+        events.Add(new SynthEvent(t, 0f, 0f, 0f, false));
+    }
+
+    private static SynthEnvelopeShape PlanEnvelope(SynthEnvelope? e, int index, string type)
+    {
+        if (e is null)
+        {
+            return SynthEnvelopeShape.Default;
+        }
+
+        var shape = new SynthEnvelopeShape(e.Attack ?? 0f, e.Decay ?? 0f, e.Sustain ?? 1f, e.Release ?? 0f, e.Shape switch
+        {
+            null or "linear" => false,
+            "exponential" => true,
+            _ => throw Bad(index, type, $"unknown envelope shape '{e.Shape}'"),
+        });
+        if (shape.Attack < 0f || shape.Decay < 0f || shape.Release < 0f || shape.Sustain is < 0f or > 1f)
+        {
+            throw Bad(index, type, "envelope times cannot be negative and 'sustain' must be in [0, 1]");
+        }
+
+        return shape;
+    }
+
+    private static void Render(in PlannedLayer p, float[] buffer, int rate, ref NoiseSource noise)
+    {
+        var vibrato = p.Layer.Vibrato;
+        var duty = p.Layer.Duty ?? 0.5f;
+        var brown = p.Layer.Color == "brown";
+        for (var r = 0; r < p.Repeat; r++)
+        {
+            var layerStart = p.Start + (r * p.Every);
+            foreach (var e in p.Events)
+            {
+                if (e.Gate <= 0f)
+                {
+                    continue;
+                }
+
+                var first = (int)MathF.Round((layerStart + e.Start) * rate);
+                var count = (int)MathF.Ceiling((e.Gate + p.Envelope.Release) * rate);
+                var phase = 0.0;
+                var brownLevel = 0f;
+                for (var k = 0; k < count && first + k < buffer.Length; k++)
+                {
+                    var t = (float)k / rate;
+                    var level = p.Envelope.Level(t, e.Gate);
+                    float sample;
+                    if (p.Type == "noise")
+                    {
+                        var white = noise.Next();
+                        if (brown)
+                        {
+                            brownLevel = (brownLevel + (0.02f * white)) / 1.02f;
+                            sample = brownLevel * 3.5f;
+                        }
+                        else
+                        {
+                            sample = white;
+                        }
+                    }
+                    else
+                    {
+                        var f = e.FrequencyAt(t);
+                        if (vibrato is not null)
+                        {
+                            f *= MathF.Pow(2f, vibrato.Depth!.Value * MathF.Sin(2f * MathF.PI * vibrato.Rate!.Value * t) / 12f);
+                        }
+
+                        var dt = f / rate;
+                        sample = Oscillator.Sample(p.Wave, (float)phase, dt, duty);
+                        phase += dt;
+                        phase -= Math.Floor(phase);
+                    }
+
+                    buffer[first + k] += sample * level;
+                }
+            }
+        }
+    }
+
+    private static void Filter(float[] buffer, SynthLayer l, int rate)
+    {
+        if (l.Lowpass is { } low)
+        {
+            var a = 1f - MathF.Exp(-2f * MathF.PI * low / rate);
+            var y = 0f;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                y += a * (buffer[i] - y);
+                buffer[i] = y;
+            }
+        }
+
+        if (l.Highpass is { } high)
+        {
+            var a = 1f - MathF.Exp(-2f * MathF.PI * high / rate);
+            var y = 0f;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                y += a * (buffer[i] - y);
+                buffer[i] -= y;
+            }
+        }
+    }
+
+    private static void MixInto(float[] output, float[] mono, int channels, float pan, float volume)
+    {
+        if (channels == 1)
+        {
+            for (var i = 0; i < mono.Length; i++)
+            {
+                output[i] += mono[i] * volume;
+            }
+
+            return;
+        }
+
+        // Equal-power pan, normalised so that the centre keeps full level in both channels.
+        var left = MathF.Sin((1f - pan) * MathF.PI / 4f) * MathF.Sqrt(2f) * volume;
+        var right = MathF.Sin((1f + pan) * MathF.PI / 4f) * MathF.Sqrt(2f) * volume;
+        for (var i = 0; i < mono.Length; i++)
+        {
+            output[2 * i] += mono[i] * MathF.Min(left, volume);
+            output[(2 * i) + 1] += mono[i] * MathF.Min(right, volume);
+        }
+    }
+
+    private static float[] Finish(float[] rendered, int frames, int channels, bool loop)
+    {
+        var length = frames * channels;
+        if (rendered.Length == length)
+        {
+            return rendered;
+        }
+
+        var data = rendered[..length];
+        if (loop)
+        {
+            for (var i = length; i < rendered.Length; i++)
+            {
+                data[i % length] += rendered[i];
+            }
+        }
+
+        return data;
+    }
+
+    private static void Scale(float[] data, float volume, bool normalize)
+    {
+        if (normalize)
+        {
+            var peak = 0f;
+            foreach (var s in data)
+            {
+                peak = MathF.Max(peak, MathF.Abs(s));
+            }
+
+            volume = peak > 0f ? volume / peak : 0f;
+        }
+
+        for (var i = 0; i < data.Length; i++)
+        {
+            data[i] = Math.Clamp(data[i] * volume, -1f, 1f);
+        }
+    }
+
+    private static float Positive(float? value, int index, string type, string field)
+    {
+        if (value is not { } v)
+        {
+            throw Bad(index, type, $"'{field}' is required");
+        }
+
+        return v > 0f ? v : throw Bad(index, type, $"'{field}' must be positive");
+    }
+
+    private static void CheckCutoff(float? value, int index, string type, string field)
+    {
+        if (value is { } v && !(v > 0f))
+        {
+            throw Bad(index, type, $"'{field}' must be a positive frequency");
+        }
+    }
+
+    private static InvalidDataException Bad(int index, string type, string message) =>
+        new($"layer {index} ({type}): {message}");
+
+    private readonly record struct SynthEvent(float Start, float Gate, float From, float To, bool Exponential)
+    {
+        public float FrequencyAt(float t)
+        {
+            if (From == To || Gate <= 0f)
+            {
+                return From;
+            }
+
+            var u = Math.Clamp(t / Gate, 0f, 1f);
+            return Exponential ? From * MathF.Pow(To / From, u) : From + ((To - From) * u);
+        }
+    }
+
+    private readonly record struct PlannedLayer(
+        SynthLayer Layer,
+        string Type,
+        Waveform Wave,
+        SynthEnvelopeShape Envelope,
+        List<SynthEvent> Events,
+        float Start,
+        int Repeat,
+        float Every,
+        float End);
+
+    private struct NoiseSource(uint seed)
+    {
+        private uint state = seed == 0 ? 0x6D2B79F5u : seed;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state / (float)uint.MaxValue * 2f) - 1f;
+        }
+    }
+}
