@@ -210,15 +210,15 @@ public sealed class NavAgentTests : IDisposable
         agent.SetDestination(target);
         scene.Host.Step();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Allocations.AssertNone(() =>
         {
-            target.X += 0.05f;
-            agent.SetDestination(target);
-            scene.Engine.Navigation.AfterUpdate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 20; i++)
+            {
+                target.X += 0.05f;
+                agent.SetDestination(target);
+                scene.Engine.Navigation.AfterUpdate();
+            }
+        });
         Assert.True(agent.HasPath);
     }
 

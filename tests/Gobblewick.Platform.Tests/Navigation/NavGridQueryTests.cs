@@ -186,14 +186,14 @@ public class NavGridQueryTests
         grid.FindPath(At(4, 2), At(5, 4), NavAreas.AllAreas, list);
         grid.SamplePosition(At(4, 2), 3f, NavAreas.AllAreas, out _);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Allocations.AssertNone(() =>
         {
-            grid.FindPath(At(4, 2), At(5, 4), NavAreas.AllAreas, list);
-            grid.SamplePosition(At(4, 2), 3f, NavAreas.AllAreas, out _);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                grid.FindPath(At(4, 2), At(5, 4), NavAreas.AllAreas, list);
+                grid.SamplePosition(At(4, 2), 3f, NavAreas.AllAreas, out _);
+            }
+        });
         Assert.Equal(NavPathStatus.Complete, grid.FindPath(At(4, 2), At(5, 4), NavAreas.AllAreas, list));
     }
 }
