@@ -11,10 +11,50 @@ internal static class NavShapes
     public static NavBox FromLocalBox(Transform transform, Vector3 center, Vector3 size) =>
         Upright(transform, transform.TransformPoint(center), Vector3.Abs(size * transform.LossyScale));
 
-    /// <summary>The box of a collider navigation understands; false for other kinds.</summary>
+    /// <summary>
+    /// The box of a solid, static collider: boxes, spheres, capsules and ground planes. Character
+    /// controllers and colliders that move with a rigid body are not scenery and give none.
+    /// </summary>
     public static bool TryFromCollider(Collider collider, out NavBox box)
     {
-        _ = collider;
+        var t = collider.Transform;
+        if (collider.GetComponentInParent<Rigidbody>() is not null)
+        {
+            box = default;
+            return false;
+        }
+
+        var scale = Vector3.Abs(t.LossyScale);
+        switch (collider)
+        {
+            case CharacterController:
+                break;
+            case BoxCollider b:
+                box = FromLocalBox(t, b.center, b.size);
+                return true;
+            case SphereCollider s:
+                {
+                    var d = 2f * s.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                    box = new NavBox(t.TransformPoint(s.center), new Vector3(d));
+                    return true;
+                }
+
+            case CapsuleCollider c:
+                {
+                    var d = 2f * c.radius * MathF.Max(scale.X, scale.Z);
+                    var h = MathF.Max(c.height * scale.Y, d);
+                    box = Upright(t, t.TransformPoint(c.center), new Vector3(d, h, d));
+                    return true;
+                }
+
+            case GroundPlane g:
+                {
+                    var size = new Vector3(g.size.X * scale.X, g.thickness, g.size.Y * scale.Z);
+                    box = Upright(t, t.TransformPoint(Vector3.Zero) - new Vector3(0f, g.thickness * 0.5f, 0f), size);
+                    return true;
+                }
+        }
+
         box = default;
         return false;
     }
