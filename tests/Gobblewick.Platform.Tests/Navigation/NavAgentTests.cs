@@ -222,6 +222,33 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.HasPath);
     }
 
+    [Fact]
+    public void Wandering_to_random_nearest_points_stays_on_the_ground_and_keeps_going()
+    {
+        scene.Wall(toX: 6f);
+        scene.Box("Pillar", new Vector3(-4f, 1f, 5f), new Vector3(2f, 2f, 2f), walkable: false, yaw: 30f);
+        var agent = scene.Agent(new Vector3(-8f, 0f, -8f));
+        var grid = scene.Engine.Navigation;
+        var random = new Random(5);
+        var trips = 0;
+
+        for (var frame = 0; frame < 3000; frame++)
+        {
+            if (!agent.HasPath || agent.RemainingDistance <= 0.1f)
+            {
+                var p = agent.Transform.Position + (new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 20f);
+                grid.SamplePosition(p, 10f, 1, out var hit);
+                trips += agent.SetDestination(hit.Position) ? 1 : 0;
+            }
+
+            scene.Host.Step();
+            Assert.True(scene.Surface.Grid!.IsOnGround(agent.Transform.Position, NavAreas.AllAreas), $"frame {frame}: off the ground at {agent.Transform.Position}");
+        }
+
+        Assert.True(trips > 20, $"only {trips} trips in a minute");
+        Assert.DoesNotContain(scene.Host.Log.Entries, e => e.Level != Logging.LogLevel.Info);
+    }
+
     public sealed class Chaser : Component
     {
         public Transform? target;
