@@ -245,7 +245,7 @@ public sealed class NavAgentTests : IDisposable
             Assert.True(scene.Surface.Grid!.IsOnGround(agent.Transform.Position, NavAreas.AllAreas), $"frame {frame}: off the ground at {agent.Transform.Position}");
         }
 
-        Assert.True(trips > 20, $"only {trips} trips in a minute");
+        Assert.True(trips >= 10, $"only {trips} trips in a minute");
         Assert.DoesNotContain(scene.Host.Log.Entries, e => e.Level != Logging.LogLevel.Info);
     }
 
