@@ -102,25 +102,24 @@ internal static class CoreBench
         File.WriteAllText(Path.Combine(root, "scenes", "Big.scene.json"), text);
         try
         {
-            var parse = Measure.MedianSeconds(() =>
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "scenes", "Big.scene.json")));
-            }, 10, 31);
-
-            // A fresh engine each round so the file is read and checked every time, not served from the cache.
-            var load = Measure.MedianSeconds(() =>
-            {
-                using var host = new HeadlessHost(new EngineOptions { ContentRoot = root }, typeof(CoreBench).Assembly);
-                if (!host.Engine.Scenes.LoadSceneImmediately("Big"))
+            var file = Path.Combine(root, "scenes", "Big.scene.json");
+            using var host = new HeadlessHost(new EngineOptions { ContentRoot = root }, typeof(CoreBench).Assembly);
+            var scenes = host.Engine.Scenes;
+            var ratio = Measure.Ratio(
+                () =>
                 {
-                    throw new InvalidOperationException(string.Join("\n", host.Errors));
-                }
-            }, 10, 31);
-            var engineOnly = Measure.MedianSeconds(() =>
-            {
-                using var host = new HeadlessHost(new EngineOptions { ContentRoot = root }, typeof(CoreBench).Assembly);
-            }, 10, 31);
-            Measure.Line("scene-load-ratio", (load - engineOnly) / parse, "target <= 3");
+                    // Read, check and build from the file every time, not from the cache.
+                    scenes.ForgetDescriptions();
+                    if (!scenes.LoadSceneImmediately("Big"))
+                    {
+                        throw new InvalidOperationException(string.Join("\n", host.Errors));
+                    }
+                },
+                () =>
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                });
+            Measure.Line("scene-load-ratio", ratio, "target <= 3");
         }
         finally
         {
@@ -128,7 +127,7 @@ internal static class CoreBench
         }
     }
 
-    private static string GenerateScene(int count)
+    internal static string GenerateScene(int count)
     {
         var sb = new StringBuilder("{\"objects\": [\n");
         for (var i = 0; i < count; i++)

@@ -10,6 +10,8 @@ internal static class Program
         {
             case "core":
                 return CoreBench.Run(rest);
+            case "physics":
+                return PhysicsBench.Run(rest);
             default:
                 Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render");
                 return 2;

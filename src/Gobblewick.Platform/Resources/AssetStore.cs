@@ -18,6 +18,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> brokenTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> resourceOverrides = new(StringComparer.Ordinal);
 
     internal AssetStore(Engine engine)
     {
@@ -116,13 +117,21 @@ public sealed class AssetStore
             return asset as T;
         }
 
-        if (!Content.Exists(full, ".json"))
+        var recordErrors = new List<string>();
+        object? record;
+        if (resourceOverrides.TryGetValue(path, out var json))
+        {
+            record = RecordReader.ReadText(typeof(T), full + ".json", json, this, engine.Project, engine.ComponentTypes, recordErrors);
+        }
+        else if (!Content.Exists(full, ".json"))
         {
             return null;
         }
+        else
+        {
+            record = RecordReader.Read(typeof(T), full, this, recordErrors);
+        }
 
-        var recordErrors = new List<string>();
-        var record = RecordReader.Read(typeof(T), full, this, recordErrors);
         foreach (var e in recordErrors)
         {
             engine.Log.Error(e);
@@ -130,6 +139,12 @@ public sealed class AssetStore
 
         return record as T;
     }
+
+    /// <summary>
+    /// Serves a resource record from this JSON text instead of the content file (the desktop shell's
+    /// build options, tests); the content folder itself is never written.
+    /// </summary>
+    public void OverrideResource(string path, string json) => resourceOverrides[path] = json;
 
     internal SceneObject? LoadTemplate(string path, List<string> errors)
     {

@@ -141,29 +141,34 @@ internal sealed class Lifecycle(Engine engine)
             node.ActiveInHierarchy = false;
         }
 
+        var components = RentComponents();
         foreach (var node in nodes)
         {
-            foreach (var c in node.ComponentList.ToArray())
+            components.AddRange(node.ComponentList);
+        }
+
+        foreach (var c in components)
+        {
+            RefreshEnabled(c);
+            EndScheduledWork(c);
+        }
+
+        foreach (var c in components)
+        {
+            if (c.Created && !c.IsDestroyed)
             {
-                RefreshEnabled(c);
-                EndScheduledWork(c);
+                engine.SafeCall(c, "OnDestroyed", static x => x.RunDestroyed());
             }
+
+            c.MarkDestroyed();
         }
 
         foreach (var node in nodes)
         {
-            foreach (var c in node.ComponentList.ToArray())
-            {
-                if (c.Created && !c.IsDestroyed)
-                {
-                    engine.SafeCall(c, "OnDestroyed", static x => x.RunDestroyed());
-                }
-
-                c.MarkDestroyed();
-            }
-
             node.MarkDestroyed();
         }
+
+        Return(components);
 
         engine.DetachDestroyed(root);
         Return(nodes);

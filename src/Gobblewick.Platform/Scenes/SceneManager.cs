@@ -141,6 +141,9 @@ public sealed class SceneManager
         return errors;
     }
 
+    /// <summary>Drops the checked scene files kept in memory, so the next load reads the file again.</summary>
+    internal void ForgetDescriptions() => descriptions.Clear();
+
     internal void ApplyPendingLoad()
     {
         if (pending is not { } p)

@@ -22,7 +22,32 @@ public sealed class CompileContext
 
     public string? ComponentType { get; internal set; }
 
-    public string? FieldPath { get; internal set; }
+    /// <summary>The field being read; nested record members and list indices are added as the reader descends.</summary>
+    public string? FieldPath
+    {
+        get => path.Count == 0 ? null : string.Concat(path.Select((seg, i) => seg.Name is null ? $"[{seg.Index}]" : i == 0 ? seg.Name : "." + seg.Name));
+        internal set
+        {
+            path.Clear();
+            if (value is not null)
+            {
+                path.Add(new PathSegment(value, 0));
+            }
+        }
+    }
+
+    // Paths are only spelled out when an error needs them; reading a list just bumps an index.
+    private readonly List<PathSegment> path = [];
+
+    internal void PushMember(string name) => path.Add(new PathSegment(name, 0));
+
+    internal void PushIndex() => path.Add(new PathSegment(null, 0));
+
+    internal void SetIndex(int index) => path[^1] = new PathSegment(null, index);
+
+    internal void Pop() => path.RemoveAt(path.Count - 1);
+
+    private readonly record struct PathSegment(string? Name, int Index);
 
     public List<string> Errors { get; } = [];
 

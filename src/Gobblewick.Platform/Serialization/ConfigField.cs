@@ -10,7 +10,11 @@ public sealed class ConfigField
     internal ConfigField(FieldInfo field)
     {
         Field = field;
+        NamesScene = field.IsDefined(typeof(SceneNameAttribute), false);
     }
+
+    /// <summary>The field holds a scene name that must be in the build list.</summary>
+    public bool NamesScene { get; }
 
     public FieldInfo Field { get; }
 
@@ -20,7 +24,20 @@ public sealed class ConfigField
 
     public object? Get(object target) => Field.GetValue(target);
 
-    public void Set(object target, object? value) => Field.SetValue(target, value);
+    public void Set(object target, object? value) => (setter ??= CompileSetter(Field))(target, value);
+
+    private Action<object, object?>? setter;
+
+    // Reflection's SetValue is the slowest step of building a scene; a compiled setter is several times faster.
+    private static Action<object, object?> CompileSetter(FieldInfo field)
+    {
+        var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+        var value = System.Linq.Expressions.Expression.Parameter(typeof(object), "value");
+        var body = System.Linq.Expressions.Expression.Assign(
+            System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(target, field.DeclaringType!), field),
+            System.Linq.Expressions.Expression.Convert(value, field.FieldType));
+        return System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+    }
 }
 
 /// <summary>The configuration fields of a type, worked out once per type.</summary>

@@ -40,7 +40,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            var cc = ComponentFactory.Create(c.GetType());
             cc.SetEnabledRaw(c.EnabledFlag);
             copy.AddComponent(cc);
             components[c] = cc;

@@ -281,7 +281,7 @@ internal static class SceneCompiler
                 if (value is not null)
                 {
                     CheckSceneName(field, value, context);
-                    component.Fields.Add((field, value));
+                    component.Fields.Add(new FieldAssignment(field, value));
                 }
             }
 
@@ -293,7 +293,7 @@ internal static class SceneCompiler
 
     private static void CheckSceneName(ConfigField field, ValuePlan value, CompileContext context)
     {
-        if (context.BuildList is null || !field.Field.IsDefined(typeof(SceneNameAttribute), false))
+        if (context.BuildList is null || !field.NamesScene)
         {
             return;
         }
@@ -380,9 +380,9 @@ internal static class SceneCompiler
 
     private static Vector3? ReadVector(JsonElement v, CompileContext context)
     {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        Span<float> a = stackalloc float[3];
+        if (ValueCompiler.ReadNumbers(v, 3, a))
         {
-            var a = v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
             return new Vector3(a[0], a[1], a[2]);
         }
 

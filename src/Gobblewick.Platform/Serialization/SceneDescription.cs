@@ -49,7 +49,15 @@ internal sealed class ComponentPlan(Type type)
 
     public bool Enabled { get; set; } = true;
 
-    public List<(ConfigField Field, ValuePlan Value)> Fields { get; } = [];
+    public List<FieldAssignment> Fields { get; } = [];
+}
+
+/// <summary>One configuration field and the value data gives it.</summary>
+internal sealed class FieldAssignment(ConfigField field, ValuePlan value)
+{
+    public ConfigField Field { get; } = field;
+
+    public ValuePlan Value { get; } = value;
 }
 
 /// <summary>The environment record of a description, made for a scene.</summary>

@@ -35,7 +35,7 @@ internal static class SceneInstantiator
             t.SetLocalRaw(plan.Position ?? t.LocalPosition, plan.Rotation ?? t.LocalRotation, plan.Scale ?? t.LocalScale);
             foreach (var cp in plan.Components)
             {
-                var c = (Component)Activator.CreateInstance(cp.Type)!;
+                var c = ComponentFactory.Create(cp.Type);
                 c.SetEnabledRaw(cp.Enabled);
                 o.AddComponent(c);
                 made.Add((c, cp));
@@ -56,9 +56,9 @@ internal static class SceneInstantiator
 
         foreach (var (component, plan) in made)
         {
-            foreach (var (field, value) in plan.Fields)
+            foreach (var assignment in plan.Fields)
             {
-                field.Set(component, value.Build(context));
+                assignment.Field.Set(component, assignment.Value.Build(context));
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -15,101 +16,109 @@ public static class ValueCompiler
 
     public static ValuePlan? Compile(Type type, JsonElement json, CompileContext context)
     {
-        if (type.GetCustomAttribute<DataReaderAttribute>() is { } custom)
+        // Type tests go through the runtime and cost more than the JSON itself, so each type is sorted once.
+        var info = Kinds.GetOrAdd(type, static t => Classify(t));
+        if (info.Custom is not null)
         {
-            var reader = (IDataReader)Activator.CreateInstance(custom.ReaderType)!;
-            return reader.Compile(type, json, context);
+            return info.Custom.Compile(type, json, context);
         }
 
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType)
+            if (info.IsValueType)
             {
-                context.Error($"null is not a valid {Describe(type)}");
+                context.Error($"null is not a valid {type.Name}");
                 return null;
             }
 
             return new ConstantPlan(null);
         }
 
-        if (type == typeof(string))
+        switch (info.Kind)
         {
-            return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : Expected("a string", json, context);
+            case ValueKind.String:
+                return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : Expected("a string", json, context);
+            case ValueKind.Bool:
+                return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(json.GetBoolean()) : Expected("true or false", json, context);
+            case ValueKind.Int:
+                return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? new ConstantPlan(i) : Expected("a whole number", json, context);
+            case ValueKind.Long:
+                return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantPlan(l) : Expected("a whole number", json, context);
+            case ValueKind.Float:
+                return json.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)json.GetDouble()) : Expected("a number", json, context);
+            case ValueKind.Double:
+                return json.ValueKind == JsonValueKind.Number ? new ConstantPlan(json.GetDouble()) : Expected("a number", json, context);
+            case ValueKind.Enum:
+                return CompileEnum(type, json, context);
+            case ValueKind.Vector:
+                return CompileVector(type, json, context);
+            case ValueKind.Color:
+                return CompileColor(json, context);
+            case ValueKind.LayerMask:
+                return CompileLayerMask(json, context);
+            case ValueKind.Array:
+                return CompileSequence(info.Element!, json, context, items => new ArrayPlan(info.Element!, items));
+            case ValueKind.List:
+                return CompileSequence(info.Element!, json, context, items => new ListPlan(type, items));
+            case ValueKind.Reference:
+                return CompileReference(type, json, context);
+            case ValueKind.Asset:
+                return CompileAsset(type, json, context);
+            case ValueKind.Record:
+                return CompileRecord(type, json, context);
+            default:
+                context.Error($"a value of type {type.Name} cannot be set from data");
+                return null;
         }
-
-        if (type == typeof(bool))
-        {
-            return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(json.GetBoolean()) : Expected("true or false", json, context);
-        }
-
-        if (type == typeof(int))
-        {
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? new ConstantPlan(i) : Expected("a whole number", json, context);
-        }
-
-        if (type == typeof(long))
-        {
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantPlan(l) : Expected("a whole number", json, context);
-        }
-
-        if (type == typeof(float))
-        {
-            return json.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)json.GetDouble()) : Expected("a number", json, context);
-        }
-
-        if (type == typeof(double))
-        {
-            return json.ValueKind == JsonValueKind.Number ? new ConstantPlan(json.GetDouble()) : Expected("a number", json, context);
-        }
-
-        if (type.IsEnum)
-        {
-            return CompileEnum(type, json, context);
-        }
-
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
-        {
-            return CompileVector(type, json, context);
-        }
-
-        if (type == typeof(Color))
-        {
-            return CompileColor(json, context);
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return CompileLayerMask(json, context);
-        }
-
-        if (type.IsArray)
-        {
-            return CompileSequence(type.GetElementType()!, json, context, items => new ArrayPlan(type.GetElementType()!, items));
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return CompileSequence(type.GetGenericArguments()[0], json, context, items => new ListPlan(type, items));
-        }
-
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-        {
-            return CompileReference(type, json, context);
-        }
-
-        if (typeof(Asset).IsAssignableFrom(type))
-        {
-            return CompileAsset(type, json, context);
-        }
-
-        if (IsRecordType(type))
-        {
-            return CompileRecord(type, json, context);
-        }
-
-        context.Error($"a value of type {type.Name} cannot be set from data");
-        return null;
     }
+
+    private static readonly ConcurrentDictionary<Type, TypeInfo> Kinds = new();
+
+    private static TypeInfo Classify(Type t)
+    {
+        var custom = t.GetCustomAttribute<DataReaderAttribute>() is { } a ? (IDataReader)Activator.CreateInstance(a.ReaderType)! : null;
+        var kind =
+            t == typeof(string) ? ValueKind.String
+            : t == typeof(bool) ? ValueKind.Bool
+            : t == typeof(int) ? ValueKind.Int
+            : t == typeof(long) ? ValueKind.Long
+            : t == typeof(float) ? ValueKind.Float
+            : t == typeof(double) ? ValueKind.Double
+            : t.IsEnum ? ValueKind.Enum
+            : t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) ? ValueKind.Vector
+            : t == typeof(Color) ? ValueKind.Color
+            : t == typeof(LayerMask) ? ValueKind.LayerMask
+            : t.IsArray ? ValueKind.Array
+            : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? ValueKind.List
+            : t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) ? ValueKind.Reference
+            : typeof(Asset).IsAssignableFrom(t) ? ValueKind.Asset
+            : IsRecordType(t) ? ValueKind.Record
+            : ValueKind.Unsupported;
+        var element = kind == ValueKind.Array ? t.GetElementType() : kind == ValueKind.List ? t.GetGenericArguments()[0] : null;
+        return new TypeInfo(kind, t.IsValueType, element, custom);
+    }
+
+    private enum ValueKind
+    {
+        Unsupported,
+        String,
+        Bool,
+        Int,
+        Long,
+        Float,
+        Double,
+        Enum,
+        Vector,
+        Color,
+        LayerMask,
+        Array,
+        List,
+        Reference,
+        Asset,
+        Record,
+    }
+
+    private sealed record TypeInfo(ValueKind Kind, bool IsValueType, Type? Element, IDataReader? Custom);
 
     /// <summary>Plain classes and structs of our own with a parameterless constructor read as JSON objects.</summary>
     public static bool IsRecordType(Type type) =>
@@ -125,31 +134,31 @@ public static class ValueCompiler
         }
 
         var fields = ConfigFields.Of(type);
-        var values = new List<(ConfigField, ValuePlan)>();
-        var outerPath = context.FieldPath;
+        var values = new List<FieldAssignment>();
         var ok = true;
         foreach (var member in json.EnumerateObject())
         {
             var field = fields.Find(member.Name);
-            context.FieldPath = outerPath is null ? member.Name : outerPath + "." + member.Name;
+            context.PushMember(member.Name);
             if (field is null)
             {
                 context.Error(fields.IsStateMember(member.Name) ? "is runtime state and cannot be set from data" : $"{type.Name} has no such field");
                 ok = false;
+                context.Pop();
                 continue;
             }
 
             var plan = Compile(field.Type, member.Value, context);
+            context.Pop();
             if (plan is null)
             {
                 ok = false;
                 continue;
             }
 
-            values.Add((field, plan));
+            values.Add(new FieldAssignment(field, plan));
         }
 
-        context.FieldPath = outerPath;
         return ok ? new RecordPlan(type, [.. values]) : null;
     }
 
@@ -160,26 +169,20 @@ public static class ValueCompiler
             return Expected("a list", json, context);
         }
 
-        var outerPath = context.FieldPath;
-        var items = new List<ValuePlan>();
+        var items = new ValuePlan[json.GetArrayLength()];
         var ok = true;
         var index = 0;
+        context.PushIndex();
         foreach (var item in json.EnumerateArray())
         {
-            context.FieldPath = $"{outerPath}[{index++}]";
+            context.SetIndex(index);
             var plan = Compile(elementType, item, context);
-            if (plan is null)
-            {
-                ok = false;
-            }
-            else
-            {
-                items.Add(plan);
-            }
+            ok &= plan is not null;
+            items[index++] = plan!;
         }
 
-        context.FieldPath = outerPath;
-        return ok ? make([.. items]) : null;
+        context.Pop();
+        return ok ? make(items) : null;
     }
 
     private static ValuePlan? CompileEnum(Type type, JsonElement json, CompileContext context)
@@ -197,14 +200,13 @@ public static class ValueCompiler
     private static ValuePlan? CompileVector(Type type, JsonElement json, CompileContext context)
     {
         var count = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count ||
-            json.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
+        Span<float> v = stackalloc float[4];
+        if (!ReadNumbers(json, count, v))
         {
             var what = type == typeof(Quaternion) ? "a list of 3 numbers (Euler angles in degrees)" : $"a list of {count} numbers";
             return Expected(what, json, context);
         }
 
-        var v = json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
         object value = type == typeof(Vector2) ? new Vector2(v[0], v[1])
             : type == typeof(Vector4) ? new Vector4(v[0], v[1], v[2], v[3])
             : type == typeof(Quaternion) ? Euler.ToQuaternion(v[0], v[1], v[2])
@@ -363,13 +365,33 @@ public static class ValueCompiler
         return asset is null ? null : new ConstantPlan(asset);
     }
 
+    /// <summary>Reads a JSON list of exactly <paramref name="count"/> numbers.</summary>
+    internal static bool ReadNumbers(JsonElement json, int count, Span<float> into)
+    {
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
+            return false;
+        }
+
+        var i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number)
+            {
+                return false;
+            }
+
+            into[i++] = (float)e.GetDouble();
+        }
+
+        return true;
+    }
+
     private static ValuePlan? Expected(string what, JsonElement json, CompileContext context)
     {
         context.Error($"expected {what}, got {Show(json)}");
         return null;
     }
-
-    private static string Describe(Type type) => type.Name;
 
     internal static string Show(JsonElement json)
     {

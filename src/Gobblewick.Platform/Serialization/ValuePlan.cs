@@ -47,14 +47,14 @@ internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
     }
 }
 
-internal sealed class RecordPlan(Type type, (ConfigField Field, ValuePlan Value)[] fields) : ValuePlan
+internal sealed class RecordPlan(Type type, FieldAssignment[] fields) : ValuePlan
 {
     public override object? Build(BuildContext context)
     {
         var record = Activator.CreateInstance(type)!;
-        foreach (var (field, value) in fields)
+        foreach (var assignment in fields)
         {
-            field.Set(record, value.Build(context));
+            assignment.Field.Set(record, assignment.Value.Build(context));
         }
 
         return record;

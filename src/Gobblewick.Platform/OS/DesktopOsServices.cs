@@ -1,0 +1,144 @@
+using System.Text;
+using Gobblewick.Platform.Logging;
+
+namespace Gobblewick.Platform.OS;
+
+/// <summary>
+/// The real thing on a desktop: files under the per-user data directory, the desktop's default
+/// handlers, the system message box on Windows and an in-game box elsewhere. Quitting only sets
+/// <see cref="QuitRequested"/>; the host ends its loop when it sees it.
+/// </summary>
+public sealed class DesktopOsServices : IOsServices
+{
+    public const string AppFolderName = "Gobblewick";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly Log log;
+    private readonly Func<string, string?> launch;
+    private volatile bool quitRequested;
+
+    /// <param name="log">Where refusals and failures are reported.</param>
+    /// <param name="dataDirectory">A data directory to use instead of the per-user one (tests, portable installs).</param>
+    public DesktopOsServices(Log log, string? dataDirectory = null)
+        : this(log, dataDirectory, ShellLauncher.Open)
+    {
+    }
+
+    /// <summary>With a stand-in for the shell, so tests start no browser.</summary>
+    internal DesktopOsServices(Log log, string? dataDirectory, Func<string, string?> launch)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        this.launch = launch;
+        DataDirectory = Path.GetFullPath(dataDirectory ?? DefaultDataDirectory());
+    }
+
+    public string DataDirectory { get; }
+
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Where boxes go that the shell must draw (every system but Windows).</summary>
+    public InGameMessageBoxes InGameBoxes { get; } = new();
+
+    /// <summary>The per-user folder for app data (LocalAppData, ~/.local/share, Application Support).</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            // No home directory (a service account, say): keep the data beside the game.
+            root = AppContext.BaseDirectory;
+        }
+
+        return Path.Combine(root, AppFolderName);
+    }
+
+    public bool WriteAllText(string relativeName, string text)
+    {
+        var path = OsRules.ResolveDataFile(DataDirectory, relativeName, out var refused);
+        if (path is null)
+        {
+            log.Error($"Refused to write a file: {refused}");
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text ?? string.Empty, Utf8);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public bool OpenFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            log.Warning("Refused to open a file: no path given.");
+            return false;
+        }
+
+        var full = Path.GetFullPath(path, DataDirectory);
+        if (!File.Exists(full))
+        {
+            log.Warning($"Refused to open '{full}': no such file.");
+            return false;
+        }
+
+        return Launch(full);
+    }
+
+    public bool OpenUrl(string url)
+    {
+        var uri = OsRules.CheckUrl(url, out var refused);
+        if (uri is null)
+        {
+            log.Warning($"Refused to open an address: {refused}");
+            return false;
+        }
+
+        return Launch(url.Trim());
+    }
+
+    public MessageBoxRequest ShowMessageBox(string title, string text, int style = 0)
+    {
+        var box = new MessageBoxRequest(title, text, style);
+        if (OperatingSystem.IsWindows())
+        {
+            Win32MessageBox.ShowAsync(box, reason => log.Error($"The message box '{box.Title}' could not be shown: {reason}"));
+        }
+        else
+        {
+            InGameBoxes.Add(box);
+        }
+
+        return box;
+    }
+
+    public void Quit()
+    {
+        if (!quitRequested)
+        {
+            log.Info("Quit requested.");
+        }
+
+        quitRequested = true;
+    }
+
+    private bool Launch(string target)
+    {
+        var failure = launch(target);
+        if (failure is null)
+        {
+            return true;
+        }
+
+        log.Warning($"Could not open '{target}': {failure}");
+        return false;
+    }
+}

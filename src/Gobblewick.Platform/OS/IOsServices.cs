@@ -1,0 +1,35 @@
+namespace Gobblewick.Platform.OS;
+
+/// <summary>
+/// What the game asks of the operating system. Nothing here throws for an ordinary failure: it is
+/// logged, and the call says whether it worked so the caller can decide what comes next.
+/// </summary>
+public interface IOsServices
+{
+    /// <summary>The game's per-user data directory (settings, log, notes).</summary>
+    string DataDirectory { get; }
+
+    /// <summary>True once something asked the game to quit; the host ends the frame loop.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>
+    /// Writes a whole UTF-8 text file (no byte-order mark) inside the data directory, creating it or
+    /// replacing its contents. Names that would leave the data directory are refused.
+    /// </summary>
+    bool WriteAllText(string relativeName, string text);
+
+    /// <summary>Opens an existing file with the system's default handler for it.</summary>
+    bool OpenFile(string path);
+
+    /// <summary>Opens an http or https address in the browser; any other address is refused.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>
+    /// Shows a message box without blocking the frame loop; yield or poll the request for the
+    /// button pressed. <paramref name="style"/> is the system box's style value (buttons in the
+    /// low four bits, the symbol in the next four), passed on unchanged.
+    /// </summary>
+    MessageBoxRequest ShowMessageBox(string title, string text, int style = 0);
+
+    void Quit();
+}

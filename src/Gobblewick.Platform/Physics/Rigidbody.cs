@@ -1,0 +1,196 @@
+using System.Numerics;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Platform.Physics;
+
+/// <summary>
+/// Puts its object (and the colliders on it and its children) under simulation. The body drives the
+/// object's transform after each step; moving the transform by hand puts the body there.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public float mass = 1f;
+    public float drag;
+    public float angularDrag = 0.05f;
+    public bool useGravity = true;
+    public bool isKinematic;
+    public bool freezeRotation;
+    public RigidbodyInterpolation interpolation;
+    public CollisionDetectionMode collisionDetection;
+
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Fraction of the velocity lost per second: each step multiplies it by 1 − drag × dt.</summary>
+    public float Drag
+    {
+        get => drag;
+        set
+        {
+            drag = value;
+            Refresh();
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set
+        {
+            angularDrag = value;
+            Refresh();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            Refresh();
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            Refresh();
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Kept as a setting; objects show the pose of the last step.</summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set => interpolation = value;
+    }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set
+        {
+            collisionDetection = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Read and written directly; forces added this frame show only after the next step.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { IsAlive: true } body ? body.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (Body is { IsAlive: true, Kind: BodyKind.Dynamic } body)
+            {
+                body.Velocity = value;
+            }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body is { IsAlive: true } body ? body.AngularVelocity : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Body is { IsAlive: true, Kind: BodyKind.Dynamic } body && !freezeRotation)
+            {
+                body.AngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>The body's position as of the last step (the transform's, when not simulated).</summary>
+    public Vector3 Position => Body is { IsAlive: true } body ? body.Position : Transform.Position;
+
+    public Quaternion Rotation => Body is { IsAlive: true } body ? body.Rotation : Transform.Rotation;
+
+    internal PhysicsBody? Body { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal int SyncedVersion { get; set; } = -1;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is { IsAlive: true } body)
+        {
+            PhysicsSimulation.AddForce(body, force, mode);
+        }
+    }
+
+    /// <summary>
+    /// Moves the body to a position in the next step: a kinematic body travels there and pushes what is in
+    /// the way, a dynamic one is put there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Body is { IsAlive: true } body)
+        {
+            PhysicsSimulation.MovePosition(body, position);
+        }
+        else
+        {
+            Transform.Position = position;
+        }
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Body is { IsAlive: true } body)
+        {
+            PhysicsSimulation.MoveRotation(body, rotation);
+        }
+        else
+        {
+            Transform.Rotation = rotation;
+        }
+    }
+
+    /// <summary>Applies edited fields now instead of at the next sync.</summary>
+    public void Refresh() => World?.RefreshRigidbody(this);
+
+    internal Vector3 StoredVelocity => velocity;
+
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    protected override void OnEnabled() => Engine.GetModule<PhysicsWorld>().Register(this);
+
+    protected override void OnDisabled()
+    {
+        if (Body is { IsAlive: true } body)
+        {
+            // Keep the motion for when the body comes back.
+            velocity = body.Velocity;
+            angularVelocity = body.AngularVelocity;
+        }
+
+        World?.Unregister(this);
+    }
+}
