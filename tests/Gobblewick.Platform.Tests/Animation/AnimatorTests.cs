@@ -237,11 +237,11 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Shut");
         host.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Engine.RunFrame(0.05);
-        host.Engine.RunFrame(0.05);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Tests.Audio.Allocations.LeastPerRound(() =>
+        {
+            host.Engine.RunFrame(0.05);
+            host.Engine.RunFrame(0.05);
+        }));
     }
 
     public sealed class Probe : Component

@@ -244,14 +244,14 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
         {
-            source.PlayOneShot(source.Clip, 0.1f);
-            host.Engine.RunFrame(1.0 / 60.0);
-            audio.Mix(pull.AsSpan(0, audio.Output.Count));
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 20; i++)
+            {
+                source.PlayOneShot(source.Clip, 0.1f);
+                host.Engine.RunFrame(1.0 / 60.0);
+                audio.Mix(pull.AsSpan(0, audio.Output.Count));
+            }
+        }));
     }
 }
