@@ -10,10 +10,12 @@ internal static class Program
         {
             case "core":
                 return CoreBench.Run(rest);
+            case "audio":
+                return AudioBench.Run(rest);
             case "physics":
                 return PhysicsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render");
+                Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render|audio");
                 return 2;
         }
     }
