@@ -133,9 +133,6 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera" in the engine, or null.</summary>
     public static Camera? Main(Engine engine) => engine.GetModule<RenderWorld>().MainCamera;
 
-    /// <summary>What the physics queries need of this camera, so rays from it match what is drawn.</summary>
-    public CameraView View => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, lensShift);
-
     /// <summary>The ray from the near plane through a viewport point (z is ignored).</summary>
     public Ray ViewportPointToRay(Vector3 viewport) => View.ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
 
