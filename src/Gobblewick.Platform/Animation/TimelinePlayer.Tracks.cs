@@ -149,6 +149,7 @@ public sealed partial class TimelinePlayer
     // The tracks that hold a state (switches and poses) follow the time directly.
     private void Evaluate(float t)
     {
+        evaluated = true;
         var tracks = timeline!.Tracks;
         for (var i = 0; i < tracks.Length; i++)
         {

@@ -32,6 +32,7 @@ public sealed partial class TimelinePlayer : Component
     private AudioSource?[] voices = [];
     private bool bound;
     private bool holdFired;
+    private bool evaluated;
     private bool playing;
     private float time;
 
@@ -99,13 +100,13 @@ public sealed partial class TimelinePlayer : Component
             return;
         }
 
+        // The objects move from the next frame's advance on, so a player switched off again before
+        // any frame has run (as a scene's set-up may do) leaves the scene as it was.
         playing = true;
         if (time == 0f)
         {
             RememberActivation();
         }
-
-        Evaluate(time);
     }
 
     public void Pause() => playing = false;
@@ -113,13 +114,14 @@ public sealed partial class TimelinePlayer : Component
     /// <summary>Stops, rewinds to the start and leaves the objects as the tracks say.</summary>
     public void Stop()
     {
-        var wasRunning = playing || time > 0f;
         playing = false;
         time = 0f;
-        if (!wasRunning || !bound)
+        if (!evaluated || !bound)
         {
             return;
         }
+
+        evaluated = false;
 
         var tracks = timeline!.Tracks;
         for (var i = 0; i < tracks.Length; i++)

@@ -47,6 +47,7 @@ public sealed class TimelineFileTests : IDisposable
         Assert.True(host.Engine.Scenes.LoadSceneImmediately("Stage"));
 
         Assert.Empty(host.Errors);
+        host.Step();
         var trapdoor = host.Engine.FindObject("Trapdoor")!;
         var player = host.Engine.FindFirst<TimelinePlayer>()!;
         Assert.True(trapdoor.ActiveSelf);

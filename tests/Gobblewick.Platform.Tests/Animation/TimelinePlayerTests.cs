@@ -87,6 +87,22 @@ public sealed class TimelinePlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_player_switched_off_before_any_frame_leaves_the_scene_as_it_was()
+    {
+        content.Write("timelines/Flash.timeline.json", """
+            { "tracks": [ { "name": "Ghost", "type": "Activation", "spans": [ { "start": 0, "end": 1 } ], "after": "Active" } ] }
+            """);
+        player.Timeline = host.Engine.Assets.Load<TimelineAsset>("timelines/Flash");
+
+        player.SceneObject.SetActive(true);
+        player.Enabled = false;
+        host.Step(3);
+
+        Assert.False(ghost.ActiveSelf);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
     public void A_play_request_while_playing_does_not_restart_it()
     {
         player.SceneObject.SetActive(true);
