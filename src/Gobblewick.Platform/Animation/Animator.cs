@@ -30,6 +30,7 @@ public sealed partial class Animator : Component
     private float time;
     private int stateVersion;
     private Transform?[] bindings = [];
+    private HashSet<string>? warned;
 
     public AnimatorController? Controller
     {
@@ -279,9 +280,11 @@ public sealed partial class Animator : Component
         return false;
     }
 
+    // Game code often repeats a bad call every frame; one line per animator and message is enough.
     private void Warn(string message)
     {
-        if (SceneObject.Engine is { } engine)
+        warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (SceneObject.Engine is { } engine && warned.Add(message))
         {
             engine.Log.Warning($"Animator on '{Name}' {message}.");
         }

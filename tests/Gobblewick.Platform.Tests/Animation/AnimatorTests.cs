@@ -185,10 +185,11 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_states_and_parameters_are_warnings_that_change_nothing()
+    public void Unknown_states_and_parameters_are_warnings_once_that_change_nothing()
     {
         animator.Play("Open");
         animator.Play("Ajar");
+        animator.SetTrigger("Slam");
         animator.SetTrigger("Slam");
         animator.SetFloat("Broken", 1f);
         animator.GetCurrentStateInfo(1);
