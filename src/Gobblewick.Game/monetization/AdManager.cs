@@ -93,7 +93,7 @@ public sealed partial class AdManager : Component
 
     public void ShowBanner() => Log.Info("展示banner");
 
-    /// <summary>The stores handle quitting themselves.</summary>
+    /// <summary>Empty on purpose: on a phone the system closes the app, not the game.</summary>
     public void QuitGame()
     {
     }

@@ -54,6 +54,7 @@ public sealed class AdManagerChannelTests
         f.Ads.SetPalform("Oppo");
 
         Assert.True(buttons[0].ActiveSelf);
+        Assert.False(buttons[1].ActiveSelf);
         Assert.True(buttons[2].ActiveSelf);
         Assert.False(buttons[3].ActiveSelf);
         Assert.Empty(f.Host.Errors);
