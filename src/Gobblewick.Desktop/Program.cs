@@ -6,7 +6,7 @@ namespace Gobblewick.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (args.Contains("--check-content"))
         {

@@ -24,18 +24,12 @@ internal sealed partial class PhysicsSimulation
             return;
         }
 
+        // Friction and bounciness were set when the pair was made (see ContactFilter).
         ref var data = ref arbiter.Handle.Data;
         if (!shapesById.TryGetValue(data.Key.Key1, out var a) || !shapesById.TryGetValue(data.Key.Key2, out var b))
         {
             return;
         }
-
-        var materialA = a.EffectiveMaterial;
-        var materialB = b.EffectiveMaterial;
-        data.Friction = PhysicsMaterial.Combine(materialA.DynamicFriction, materialA.FrictionCombine,
-            materialB.DynamicFriction, materialB.FrictionCombine);
-        data.Restitution = PhysicsMaterial.Combine(materialA.Bounciness, materialA.BounceCombine,
-            materialB.Bounciness, materialB.BounceCombine);
         var swapped = a.Id > b.Id;
         if (swapped)
         {

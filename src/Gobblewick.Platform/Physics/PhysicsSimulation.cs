@@ -29,6 +29,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter(this);
+        world.NarrowPhaseFilter = new ContactFilter(world);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         InitQueries();
@@ -277,7 +278,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
     internal void Step(float dt)
     {
         events.Clear();
-        if (dt <= 0f)
+        if (dt <= 0f || bodies.Count == 0)
         {
             return;
         }

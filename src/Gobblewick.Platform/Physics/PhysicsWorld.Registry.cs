@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         }
 
         rigidbodies.Add(rb);
-        ReattachAll();
+        ReattachBelow(t);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -152,24 +152,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After a rigid body appeared, colliders below it move into it.</summary>
-    private void ReattachAll()
+    /// <summary>After a rigid body appeared, the colliders on its object and below move into it.</summary>
+    private void ReattachBelow(Transform t)
     {
-        for (var i = 0; i < colliders.Count; i++)
+        var o = t.SceneObject;
+        for (var i = 0; i < o.ComponentCount; i++)
         {
-            var collider = colliders[i];
-            if (collider is CharacterController || collider.Shape is not { } shape)
+            if (o.GetComponentAt(i) is Collider { Shape: { } shape } collider and not CharacterController && collider.World == this)
             {
-                continue;
+                var wanted = FindRigidbody(collider)?.Body;
+                var current = shape.Body.Owner is Rigidbody ? shape.Body : null;
+                if (wanted != current)
+                {
+                    Detach(collider);
+                    Attach(collider);
+                }
             }
+        }
 
-            var wanted = FindRigidbody(collider)?.Body;
-            var current = shape.Body.Owner is Rigidbody ? shape.Body : null;
-            if (wanted != current)
-            {
-                Detach(collider);
-                Attach(collider);
-            }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            ReattachBelow(t.GetChild(i));
         }
     }
 

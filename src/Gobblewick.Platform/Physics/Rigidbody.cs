@@ -126,10 +126,27 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position as of the last step (the transform's, when not simulated).</summary>
-    public Vector3 Position => Body is { IsAlive: true } body ? body.Position : Transform.Position;
+    /// <summary>The body's position as of the last step (the transform's, when not simulated). Setting it teleports.</summary>
+    public Vector3 Position
+    {
+        get => Body is { IsAlive: true } body ? body.Position : Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            Teleport();
+        }
+    }
 
-    public Quaternion Rotation => Body is { IsAlive: true } body ? body.Rotation : Transform.Rotation;
+    /// <summary>The body's rotation as of the last step. Setting it turns the body at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body is { IsAlive: true } body ? body.Rotation : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            Teleport();
+        }
+    }
 
     internal PhysicsBody? Body { get; set; }
 
@@ -175,6 +192,16 @@ public sealed class Rigidbody : Component
 
     /// <summary>Applies edited fields now instead of at the next sync.</summary>
     public void Refresh() => World?.RefreshRigidbody(this);
+
+    private void Teleport()
+    {
+        if (Body is { IsAlive: true } body)
+        {
+            var t = Transform;
+            PhysicsSimulation.Teleport(body, t.Position, t.Rotation);
+            SyncedVersion = t.Version;
+        }
+    }
 
     internal Vector3 StoredVelocity => velocity;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Rendering;
@@ -98,15 +99,13 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera" in the engine, or null.</summary>
     public static Camera? Main(Engine engine) => engine.GetModule<RenderWorld>().MainCamera;
 
+    /// <summary>What the physics queries need of this camera, so rays from it match what is drawn.</summary>
+    public CameraView View => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, lensShift);
+
     /// <summary>The ray from the near plane through a viewport point (z is ignored).</summary>
     public Ray ViewportPointToRay(Vector3 viewport) => ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
 
-    public Ray ViewportPointToRay(Vector2 viewport)
-    {
-        var local = ViewDirection(viewport);
-        var rotation = Transform.Rotation;
-        return new Ray(Transform.Position + Vector3.Transform(local * nearClip, rotation), Vector3.Transform(local, rotation));
-    }
+    public Ray ViewportPointToRay(Vector2 viewport) => View.ViewportPointToRay(viewport);
 
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 

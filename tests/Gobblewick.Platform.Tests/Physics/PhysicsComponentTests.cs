@@ -222,6 +222,29 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void Colliders_on_children_move_with_the_parent_body_and_stay_put_once_it_is_gone()
+    {
+        Ground();
+        var parent = Make("parent", new Vector3(0, 3, 0));
+        var child = Make("child", new Vector3(2, 3, 0), parent.Transform);
+        child.AddComponent<BoxCollider>();
+        var rb = parent.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        host.Step(150);
+
+        Assert.InRange(parent.Transform.Position.Y, 0.485f, 0.51f);
+        Assert.Equal(new Vector3(2, 0, 0), child.Transform.Position - parent.Transform.Position);
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Contains("child collision-enter ground", log);
+        Assert.Contains("parent collision-enter ground", log);
+
+        Engine.DestroyImmediate(rb);
+        host.Step(1);
+        Assert.Null(child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(Engine.Physics.CheckSphere(child.Transform.Position, 0.1f));
+    }
+
+    [Fact]
     public void A_character_controller_is_not_pulled_by_gravity_and_stops_at_walls()
     {
         Ground();

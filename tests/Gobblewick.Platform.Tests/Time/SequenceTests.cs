@@ -166,10 +166,7 @@ public sealed class SequenceTests : IDisposable
         }
 
         host.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Allocations.AssertNone(() => host.Step(100));
     }
 
     private Runner Make() => host.Engine.CreateObject("runner").AddComponent<Runner>();

@@ -122,6 +122,48 @@ public sealed class PhysicsSimulationTests
         Assert.True(rough.Body.Velocity.X < 2.9f, $"rough capsule kept {rough.Body.Velocity.X}");
     }
 
+    [Theory]
+    [InlineData(1f, PhysicsMaterialCombine.Maximum, true)]
+    [InlineData(1f, PhysicsMaterialCombine.Average, true)]
+    [InlineData(1f, PhysicsMaterialCombine.Minimum, false)]
+    public void Bounciness_combines_like_friction(float bounciness, PhysicsMaterialCombine mode, bool rebounds)
+    {
+        using var world = new PhysicsSimulation();
+        WorldFixture.Floor(world);
+        var ball = WorldFixture.Dynamic(world, new Vector3(0, 3, 0), ShapeGeometry.Sphere(0.5f));
+        ball.Material = new PhysicsMaterial { Bounciness = bounciness, BounceCombine = mode };
+
+        var highest = 0f;
+        var landed = false;
+        for (var i = 0; i < 150; i++)
+        {
+            world.Step(Dt);
+            landed |= ball.Body.Position.Y < 0.6f;
+            if (landed)
+            {
+                highest = MathF.Max(highest, ball.Body.Position.Y);
+            }
+        }
+
+        Assert.True(landed);
+        // Half bounciness rebounds to a quarter of the drop, about 0.6 m.
+        Assert.Equal(rebounds, highest > 0.8f);
+    }
+
+    [Fact]
+    public void Continuous_detection_stops_a_fast_ball_at_a_thin_wall()
+    {
+        using var world = new PhysicsSimulation { Gravity = Vector3.Zero };
+        WorldFixture.StaticBox(world, new Vector3(0, 0, 5), new Vector3(10, 10, 0.1f));
+        var ball = WorldFixture.Dynamic(world, Vector3.Zero, ShapeGeometry.Sphere(0.1f));
+        PhysicsSimulation.SetContinuous(ball.Body, true);
+        ball.Body.Velocity = new Vector3(0, 0, 200);
+
+        WorldFixture.Run(world, 10);
+
+        Assert.True(ball.Body.Position.Z < 5f, $"passed through to {ball.Body.Position}");
+    }
+
     [Fact]
     public void Freeze_rotation_keeps_a_body_upright_when_pushed_off_centre()
     {

@@ -1,0 +1,66 @@
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Scenes;
+using Gobblewick.Platform.UI;
+
+namespace Gobblewick.Platform.Tests.UI;
+
+/// <summary>Draws a picture at the screen centre from its GUI callback, as the box hunt does.</summary>
+public sealed class CentreMark : Component
+{
+    public Texture? picture;
+
+    protected override void OnGui()
+    {
+        var gui = Engine.GetModule<UiModule>().Gui;
+        gui.DrawTexture((gui.ScreenWidth / 2) - (picture!.Width / 2), (gui.ScreenHeight / 2) - (picture.Height / 2), picture);
+    }
+}
+
+public sealed class PictureTests : UiFixture
+{
+    [Theory]
+    [InlineData("textures/crosshair", 32, 32)]
+    [InlineData("textures/heart_full", 64, 64)]
+    [InlineData("textures/heart_empty", 64, 64)]
+    [InlineData("textures/button_frame", 128, 48)]
+    [InlineData("textures/stick_background", 256, 256)]
+    [InlineData("textures/stick_knob", 128, 128)]
+    [InlineData("textures/chest", 128, 128)]
+    [InlineData("textures/box_red", 128, 128)]
+    [InlineData("textures/cursor", 32, 32)]
+    public void Shipped_pictures_load_with_their_size(string path, int width, int height)
+    {
+        var t = Engine.Assets.Load<Texture>(path)!;
+        Assert.Equal((width, height), (t.Width, t.Height));
+        Assert.Equal(width * height * 4, t.Pixels.Length);
+    }
+
+    [Fact]
+    public void Pictures_decode_to_the_right_pixels_and_broken_files_are_refused()
+    {
+        var crosshair = Engine.Assets.Load<Texture>("textures/crosshair")!;
+        Assert.Equal(Color.White, crosshair.GetPixel(16, 16));
+        Assert.Equal(0f, crosshair.GetPixel(0, 0).A);
+
+        var heart = Engine.Assets.Load<Texture>("textures/heart_full")!;
+        var middle = heart.GetPixel(40, 32);
+        Assert.True(middle.R > 0.8f && middle.G < 0.3f && middle.A == 1f, middle.ToString());
+
+        Assert.False(PngDecoder.TryDecode([1, 2, 3], out _, out _, out _, out var error));
+        Assert.Equal("not a PNG file", error);
+        Assert.Null(Engine.Assets.Load<Texture>("textures/none"));
+        Assert.Contains(Host.Errors, e => e.Contains("textures/none", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_gui_pass_collects_pictures_in_gui_pixels_each_frame_afresh()
+    {
+        var picture = Texture.Solid(33, 20, Color.Red);
+        Engine.CreateObject("mark").AddComponent<CentreMark>().picture = picture;
+        Host.Step();
+        Host.Step();
+        var command = Assert.Single(Ui.Gui.Commands);
+        Assert.Equal(new Rect(624, 350, 33, 20), command.Position);
+        Assert.Same(picture, command.Texture);
+    }
+}

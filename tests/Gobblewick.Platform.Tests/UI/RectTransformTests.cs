@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.UI;
+
+namespace Gobblewick.Platform.Tests.UI;
+
+public sealed class RectTransformTests : UiFixture
+{
+    [Theory]
+    [InlineData(100f, 100f, true)] // bottom-left corner: both minimum edges
+    [InlineData(100f, 150f, true)] // minimum x edge
+    [InlineData(150f, 100f, true)] // minimum y edge
+    [InlineData(299.99f, 149.99f, true)]
+    [InlineData(300f, 150f, false)] // maximum x edge
+    [InlineData(150f, 200f, false)] // maximum y edge
+    [InlineData(99.99f, 150f, false)]
+    [InlineData(150f, 99.99f, false)]
+    public void Inside_test_counts_the_minimum_edges_in_and_the_maximum_edges_out(float x, float y, bool inside)
+    {
+        var rect = Add<RectTransform>("pad", 100, 100, 200, 100);
+        Assert.True(rect.ScreenPointToLocalPoint(new Vector2(x, y), out var local));
+        Assert.Equal(inside, rect.Rect.Contains(local));
+        Assert.Equal(inside, rect.ContainsScreenPoint(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_size_place_nested_rectangles()
+    {
+        // A panel stretched over the screen with a 10 px margin, and a box hung from its top-right corner.
+        var panel = Add<RectTransform>("panel", 0, 0, 0, 0);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.Pivot = new Vector2(0.5f);
+        panel.SizeDelta = new Vector2(-20, -20);
+        var box = Add<RectTransform>("box", 0, 0, 100, 50, panel.Transform);
+        box.AnchorMin = box.AnchorMax = Vector2.One;
+        box.Pivot = Vector2.One;
+        box.AnchoredPosition = new Vector2(-5, -5);
+
+        Assert.Equal(new Rect(-630, -350, 1260, 700), panel.Rect);
+        Assert.Equal(new Rect(-100, -50, 100, 50), box.Rect);
+        Span<Vector3> c = stackalloc Vector3[4];
+        box.GetWorldCorners(c);
+        Assert.Equal(new Vector3(1165, 655, 0), c[0]);
+        Assert.Equal(new Vector3(1165, 705, 0), c[1]);
+        Assert.Equal(new Vector3(1265, 705, 0), c[2]);
+        Assert.Equal(new Vector3(1265, 655, 0), c[3]);
+
+        // A moved anchor carries the children at once.
+        panel.SizeDelta = new Vector2(-40, -40);
+        box.GetWorldCorners(c);
+        Assert.Equal(new Vector3(1155, 645, 0), c[0]);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 0.5f, 1f)]
+    [InlineData(1280, 720, 0.5f, 2f / 3f)]
+    [InlineData(1280, 1080, 0f, 2f / 3f)] // by width
+    [InlineData(1280, 1080, 1f, 1f)] // by height
+    public void Overlay_canvas_scales_from_its_reference_resolution(int width, int height, float match, float scale)
+    {
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
+        Canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        Canvas.ReferenceResolution = new Vector2(1920, 1080);
+        Canvas.MatchWidthOrHeight = match;
+        Assert.Equal(scale, Canvas.CurrentScale, 4);
+
+        // A centred half-reference box keeps its share of the screen.
+        var box = Add<RectTransform>("box", 0, 0, 960, 540);
+        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0.5f);
+        Span<Vector3> c = stackalloc Vector3[4];
+        box.GetWorldCorners(c);
+        Assert.Equal(width / 2f - (480 * scale), c[0].X, 2);
+        Assert.Equal(height / 2f + (270 * scale), c[2].Y, 2);
+    }
+
+    [Fact]
+    public void Screen_points_map_through_scale_and_rotation()
+    {
+        var rect = Add<RectTransform>("r", 640, 360, 100, 50);
+        rect.Pivot = new Vector2(0.5f);
+        rect.Transform.LocalScale = new Vector3(2, 2, 1);
+        rect.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+
+        Assert.True(rect.ScreenPointToLocalPoint(new Vector2(640, 380), out var local));
+        Assert.Equal(10f, local.X, 3);
+        Assert.Equal(0f, local.Y, 3);
+
+        // Turned edge-on there is no answer.
+        rect.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Assert.False(rect.ScreenPointToLocalPoint(new Vector2(640, 380), out _));
+    }
+
+    [Fact]
+    public void Screen_size_changes_reach_the_elements_by_the_next_frame()
+    {
+        var img = Add<Image>("img", 0, 0, 0, 0);
+        img.RectTransform.AnchorMax = Vector2.One;
+        Host.Step();
+        Assert.Equal(new Vector2(1280, 720), img.RectTransform.Size);
+
+        Engine.Screen.Width = 800;
+        Engine.Screen.Height = 600;
+        Host.Step();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        img.GetScreenCorners(corners);
+        Assert.Equal(new Vector2(0, 600), corners[0]); // bottom-left, in GUI coordinates
+        Assert.Equal(new Vector2(800, 0), corners[2]);
+        Assert.Equal(Color.White, img.DrawColor);
+    }
+}

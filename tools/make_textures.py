@@ -1,0 +1,221 @@
+#!/usr/bin/env python3
+"""Draw the game's small UI pictures into content/textures as RGBA PNGs.
+
+Standard library only. Every picture is a coverage function sampled 4x4 per pixel, so edges
+come out smooth. Run from anywhere: python3 tools/make_textures.py
+"""
+import math
+import os
+import struct
+import zlib
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+OUT = os.path.join(ROOT, "content", "textures")
+SS = 4  # samples per pixel along each axis
+
+
+def write_png(path, width, height, rgba):
+    raw = bytearray()
+    for y in range(height):
+        raw.append(0)
+        raw.extend(rgba[y * width * 4:(y + 1) * width * 4])
+
+    def chunk(tag, data):
+        body = tag + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n"
+    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
+    png += chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(png)
+
+
+def render(name, width, height, paint):
+    """paint(u, v) gives (r, g, b, a) in 0..1 for a point; u, v in pixels, v down."""
+    rgba = bytearray(width * height * 4)
+    for y in range(height):
+        for x in range(width):
+            acc = [0.0, 0.0, 0.0, 0.0]
+            for sy in range(SS):
+                for sx in range(SS):
+                    r, g, b, a = paint(x + (sx + 0.5) / SS, y + (sy + 0.5) / SS)
+                    acc[0] += r * a
+                    acc[1] += g * a
+                    acc[2] += b * a
+                    acc[3] += a
+            n = SS * SS
+            a = acc[3] / n
+            i = (y * width + x) * 4
+            if a > 0:
+                rgba[i] = round(255 * acc[0] / acc[3])
+                rgba[i + 1] = round(255 * acc[1] / acc[3])
+                rgba[i + 2] = round(255 * acc[2] / acc[3])
+            rgba[i + 3] = round(255 * a)
+    write_png(os.path.join(OUT, name + ".png"), width, height, rgba)
+
+
+CLEAR = (0, 0, 0, 0)
+
+
+def over(top, bottom):
+    ta = top[3]
+    if ta >= 1:
+        return top
+    a = ta + bottom[3] * (1 - ta)
+    if a <= 0:
+        return CLEAR
+    mix = [(top[i] * ta + bottom[i] * bottom[3] * (1 - ta)) / a for i in range(3)]
+    return (mix[0], mix[1], mix[2], a)
+
+
+def rounded_box(u, v, x0, y0, x1, y1, r):
+    """True inside a rectangle with rounded corners."""
+    cx = min(max(u, x0 + r), x1 - r)
+    cy = min(max(v, y0 + r), y1 - r)
+    return (u - cx) ** 2 + (v - cy) ** 2 <= r * r and x0 <= u <= x1 and y0 <= v <= y1
+
+
+def hex_color(h, a=1.0):
+    return (int(h[0:2], 16) / 255, int(h[2:4], 16) / 255, int(h[4:6], 16) / 255, a)
+
+
+def crosshair(u, v):
+    c = 16
+    dx, dy = abs(u - c), abs(v - c)
+    arm = (dx <= 1.5 and 4 <= dy <= 13) or (dy <= 1.5 and 4 <= dx <= 13)
+    dot = dx * dx + dy * dy <= 2.0 ** 2
+    outline = (dx <= 2.5 and 3 <= dy <= 14) or (dy <= 2.5 and 3 <= dx <= 14) or dx * dx + dy * dy <= 3.0 ** 2
+    if arm or dot:
+        return (1, 1, 1, 1)
+    if outline:
+        return (0, 0, 0, 0.6)
+    return CLEAR
+
+
+def heart_inside(u, v, size, shrink):
+    # (x^2 + y^2 - 1)^3 - x^2 y^3 <= 0, scaled into the square with a margin.
+    s = size / 2.6 * shrink
+    x = (u - size / 2) / s
+    y = -(v - size * 0.46) / s
+    return (x * x + y * y - 1) ** 3 - x * x * y ** 3 <= 0
+
+
+def heart(fill):
+    def paint(u, v):
+        if not heart_inside(u, v, 64, 1.0):
+            return CLEAR
+        if not heart_inside(u, v, 64, 0.84):
+            return hex_color("3a0d12")
+        if fill:
+            shine = (u - 22) ** 2 + (v - 20) ** 2 <= 36
+            return hex_color("ffb3bd") if shine else hex_color("e0283c")
+        return hex_color("4a4a50", 0.85)
+    return paint
+
+
+def button_frame(fill_hex, border_hex):
+    def paint(u, v):
+        if not rounded_box(u, v, 0.5, 0.5, 127.5, 47.5, 12):
+            return CLEAR
+        if not rounded_box(u, v, 4, 4, 124, 44, 9):
+            return hex_color(border_hex)
+        shade = 1.0 - 0.18 * (v / 48)
+        r, g, b, _ = hex_color(fill_hex)
+        return (r * shade, g * shade, b * shade, 1)
+    return paint
+
+
+def stick_background(u, v):
+    c, d = 128, math.hypot(u - 128, v - 128)
+    if d > 126:
+        return CLEAR
+    if d > 118:
+        return (1, 1, 1, 0.75)
+    return (1, 1, 1, 0.18 + 0.1 * (d / 118))
+
+
+def stick_knob(u, v):
+    d = math.hypot(u - 64, v - 64)
+    if d > 62:
+        return CLEAR
+    if d > 56:
+        return (0.15, 0.15, 0.15, 0.8)
+    light = 1.0 - 0.35 * (math.hypot(u - 50, v - 48) / 70)
+    return (light, light, light, 0.95)
+
+
+def chest(u, v):
+    body = hex_color("8b5a2b")
+    dark = hex_color("4e3016")
+    gold = hex_color("f2c230")
+    if 54 <= u <= 74 and 56 <= v <= 80:
+        return gold if not (61 <= u <= 67 and 64 <= v <= 74) else dark
+    if rounded_box(u, v, 10, 20, 118, 62, 18) and v <= 62:
+        return dark if (v < 25 or abs(u - 40) < 3 or abs(u - 88) < 3) else hex_color("a56b34")
+    if 12 <= u <= 116 and 62 <= v <= 112:
+        band = abs(u - 40) < 3 or abs(u - 88) < 3 or v > 107 or v < 66
+        return dark if band else body
+    return CLEAR
+
+
+def box(color_hex, ribbon_hex):
+    def paint(u, v):
+        if not (14 <= u <= 114 and 30 <= v <= 114):
+            if 8 <= u <= 120 and 18 <= v <= 42:
+                return hex_color(ribbon_hex) if abs(u - 64) < 8 else hex_color(color_hex)
+            if (u - 52) ** 2 / 120 + (v - 12) ** 2 / 30 <= 1 or (u - 76) ** 2 / 120 + (v - 12) ** 2 / 30 <= 1:
+                return hex_color(ribbon_hex)
+            return CLEAR
+        if abs(u - 64) < 8:
+            return hex_color(ribbon_hex)
+        shade = 0.85 if u > 64 else 1.0
+        r, g, b, _ = hex_color(color_hex)
+        return (r * shade, g * shade, b * shade, 1)
+    return paint
+
+
+def cursor(u, v):
+    # An arrow with its tip at the top-left pixel, where the hot spot is.
+    inside = u >= 1 and v >= 1 and u <= v * 0.62 + 1 and v <= 22 - max(0, u - 9) * 0.2
+    stem = 5 <= u - v * 0.35 <= 9 and 14 <= v <= 28
+    inner = u >= 2.5 and v >= 3 and u <= v * 0.62 - 0.5 and v <= 20.5 - max(0, u - 9) * 0.2
+    inner_stem = 6.3 <= u - v * 0.35 <= 7.8 and 15 <= v <= 26.5
+    if inner or inner_stem:
+        return (1, 1, 1, 1)
+    if inside or stem:
+        return (0, 0, 0, 1)
+    return CLEAR
+
+
+def white(u, v):
+    return (1, 1, 1, 1)
+
+
+PICTURES = [
+    ("white", 4, 4, white),
+    ("crosshair", 32, 32, crosshair),
+    ("heart_full", 64, 64, heart(True)),
+    ("heart_empty", 64, 64, heart(False)),
+    ("button_frame", 128, 48, button_frame("f0f0f0", "505050")),
+    ("button_frame_dark", 128, 48, button_frame("3c3c44", "101014")),
+    ("stick_background", 256, 256, stick_background),
+    ("stick_knob", 128, 128, stick_knob),
+    ("chest", 128, 128, chest),
+    ("box_red", 128, 128, box("d6403a", "f6d04d")),
+    ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
+    ("box_green", 128, 128, box("3aa35a", "d64b8a")),
+    ("cursor", 32, 32, cursor),
+]
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    for name, w, h, paint in PICTURES:
+        render(name, w, h, paint)
+        print(f"content/textures/{name}.png {w}x{h}")
+
+
+if __name__ == "__main__":
+    main()
