@@ -42,7 +42,7 @@ internal static class LogText
                     result.Length--;
                 }
 
-                return result.Append('…').ToString();
+                return result.Append("...").ToString();
             }
 
             result.Append(ch);
@@ -91,9 +91,9 @@ internal static class LogText
         }
     }
 
+    // Line and paragraph separators, and the direction embeddings, overrides and isolates.
     private static bool IsUnsafe(char ch) =>
         char.GetUnicodeCategory(ch) == UnicodeCategory.Control
-        || ch is '\u2028' or '\u2029'
-        || ch is >= '\u202A' and <= '\u202E'
-        || ch is >= '\u2066' and <= '\u2069';
+        || (int)ch is >= 0x2028 and <= 0x202E
+        || (int)ch is >= 0x2066 and <= 0x2069;
 }

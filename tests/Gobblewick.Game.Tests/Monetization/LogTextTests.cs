@@ -8,8 +8,8 @@ public sealed class LogTextTests
     [InlineData("Vivo", 64, "Vivo")]
     [InlineData("a\nb\r\tc\u0000\u001b[31m", 64, "abc[31m")]
     [InlineData("\u202Eevil\u2028line", 64, "evilline")]
-    [InlineData("abcdef", 3, "abc…")]
-    [InlineData("ab\U0001F600", 3, "ab…")]
+    [InlineData("abcdef", 3, "abc...")]
+    [InlineData("ab\U0001F600", 3, "ab...")]
     [InlineData(null, 64, "")]
     public void Clean_strips_control_characters_and_caps_the_length(string? text, int max, string expected)
     {
