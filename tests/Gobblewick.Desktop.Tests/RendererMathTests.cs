@@ -7,10 +7,10 @@ namespace Gobblewick.Desktop.Tests;
 public sealed class RendererMathTests
 {
     // Clip space of a world point through a camera, as GL computes it (raylib matrices are column-vector form).
-    private static Vector3 Ndc(Vector3 world, Vector3 cameraPosition, Quaternion cameraRotation, Vector2 shift = default)
+    private static Vector3 Ndc(Vector3 world, Vector3 cameraPosition, Quaternion cameraRotation, Matrix4x4? projectionForRaylib = null)
     {
         var view = Matrix4x4.Transpose(GlSpace.View(cameraPosition, cameraRotation));
-        var projection = GlSpace.ProjectionForRaylib(60, 16f / 9f, 0.3f, 100, shift);
+        var projection = projectionForRaylib ?? GlSpace.ProjectionForRaylib(60, 16f / 9f, 0.3f, 100, Vector2.Zero);
         var p = GlSpace.Point(world);
         var clip = Vector4.Transform(new Vector4(p, 1), Matrix4x4.Transpose(projection * view));
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
@@ -29,8 +29,10 @@ public sealed class RendererMathTests
         Assert.InRange(ndc.Z, -1f, 1f);
     }
 
-    [Fact]
-    public void The_screen_agrees_with_the_cameras_own_projection_lens_shift_and_turn_included()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_agrees_with_the_cameras_own_projection_lens_shift_and_turn_included(bool orthographic)
     {
         using var host = new Gobblewick.Platform.HeadlessHost();
         var camera = host.Engine.CreateObject("Camera").AddComponent<Camera>();
@@ -40,12 +42,14 @@ public sealed class RendererMathTests
         camera.NearClip = 0.3f;
         camera.FarClip = 100;
         camera.LensShift = new Vector2(0.1f, -0.2f);
+        camera.Orthographic = orthographic;
+        camera.OrthographicSize = 3;
         host.Engine.Screen.Width = 1600;
         host.Engine.Screen.Height = 900;
         var target = camera.Transform.Position + Vector3.Transform(new Vector3(0.8f, -0.4f, 6f), camera.Transform.Rotation);
 
         var viewport = camera.WorldToViewportPoint(target);
-        var ndc = Ndc(target, camera.Transform.Position, camera.Transform.Rotation, camera.LensShift);
+        var ndc = Ndc(target, camera.Transform.Position, camera.Transform.Rotation, GlSpace.ProjectionForRaylib(camera));
         Assert.Equal((viewport.X * 2) - 1, ndc.X, 0.001f);
         Assert.Equal((viewport.Y * 2) - 1, ndc.Y, 0.001f);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Rendering;
 
@@ -43,6 +44,22 @@ internal static class GlSpace
             0f, 0f, (far + near) / (near - far), 2f * far * near / (near - far),
             0f, 0f, -1f, 0f);
     }
+
+    /// <summary>A GL orthographic projection for raylib, <paramref name="halfHeight"/> world units above and below the middle.</summary>
+    public static Matrix4x4 OrthographicForRaylib(float halfHeight, float aspect, float near, float far, Vector2 lensShift)
+    {
+        far = MathF.Max(far, near + 1e-3f);
+        return new Matrix4x4(
+            1f / (halfHeight * aspect), 0f, 0f, -2f * lensShift.X,
+            0f, 1f / halfHeight, 0f, -2f * lensShift.Y,
+            0f, 0f, -2f / (far - near), -(far + near) / (far - near),
+            0f, 0f, 0f, 1f);
+    }
+
+    /// <summary>The projection a camera draws with.</summary>
+    public static Matrix4x4 ProjectionForRaylib(Camera camera) => camera.Orthographic
+        ? OrthographicForRaylib(camera.OrthographicSize, camera.Aspect, camera.NearClip, camera.FarClip, camera.LensShift)
+        : ProjectionForRaylib(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, camera.LensShift);
 
     /// <summary>Raylib takes matrices in column-vector form.</summary>
     public static Matrix4x4 ForRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);

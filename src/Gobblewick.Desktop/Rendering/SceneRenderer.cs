@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ProjectionForRaylib(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, camera.LensShift));
+        Rlgl.MultMatrixf(GlSpace.ProjectionForRaylib(camera));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlSpace.ForRaylib(GlSpace.View(camera.Transform.Position, camera.Transform.Rotation)));

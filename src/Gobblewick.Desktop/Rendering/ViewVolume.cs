@@ -3,7 +3,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>A camera's view as six planes in camera space (lens shift included), for sphere tests.</summary>
+/// <summary>A camera's view as six planes in camera space (lens shift and orthographic views included), for sphere tests.</summary>
 internal readonly struct ViewVolume
 {
     private readonly Matrix4x4 worldToCamera;
@@ -15,13 +15,17 @@ internal readonly struct ViewVolume
     private readonly float right;
     private readonly float bottom;
     private readonly float top;
+    private readonly bool orthographic;
 
     public ViewVolume(Camera camera)
     {
         worldToCamera = camera.WorldToCameraMatrix;
         near = camera.NearClip;
         far = camera.FarClip;
-        var ty = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        orthographic = camera.Orthographic;
+
+        // Orthographic sides stand at fixed distances instead of widening with depth.
+        var ty = orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tx = ty * camera.Aspect;
         var shift = camera.LensShift;
         left = (-1f + (2f * shift.X)) * tx;
@@ -38,6 +42,11 @@ internal readonly struct ViewVolume
         if (c.Z + radius < near || c.Z - radius > far)
         {
             return false;
+        }
+
+        if (orthographic)
+        {
+            return c.X - radius <= right && c.X + radius >= left && c.Y - radius <= top && c.Y + radius >= bottom;
         }
 
         return !Outside(c.X, c.Z, right, radius) && !Outside(-c.X, c.Z, -left, radius)
