@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gobblewick.Desktop.Rendering;
 using Gobblewick.Platform.UI;
+using Raylib_cs;
 using GameColor = Gobblewick.Platform.Maths.Color;
+using Rect = Gobblewick.Platform.UI.Rect;
 
 namespace Gobblewick.Desktop.Overlays;
 
@@ -25,6 +27,8 @@ internal sealed class OverlayText(FontAsset font, TextureCache textures)
             return;
         }
 
+        // Glyph corners turn clockwise once y points down; culling would drop them.
+        Rlgl.DisableBackfaceCulling();
         var tex = textures.Get(mesh.Texture);
         Quads.Begin(tex);
         for (var q = 0; q + 3 < mesh.VertexCount; q += 4)
@@ -39,6 +43,7 @@ internal sealed class OverlayText(FontAsset font, TextureCache textures)
         }
 
         Quads.End();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Corner(TextMeshInfo mesh, int i, Rect screen, GameColor tint)

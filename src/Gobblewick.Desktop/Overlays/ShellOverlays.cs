@@ -89,10 +89,10 @@ internal sealed class ShellOverlays(OverlayText? text)
 
         if (ShowStats)
         {
-            Raylib.DrawRectangle(8, 8, 330, 92, new Color(0, 0, 0, 170));
+            Raylib.DrawRectangle(8, height - 108, 360, 92, new Color(0, 0, 0, 170));
             var lines = string.Create(CultureInfo.InvariantCulture,
                 $"{figures.Fps:0} fps\nframe {figures.FrameMs:0.0} ms (render cpu {figures.CpuMs:0.00} ms)\ndraw calls {figures.DrawCalls}, shapes {figures.Shapes}");
-            Write(lines, new Rect(16, 12, 320, 90), 20, Ink);
+            Write(lines, new Rect(16, height - 104, 350, 90), 20, Ink);
         }
 
         if (notice is not null && now < noticeUntil)
