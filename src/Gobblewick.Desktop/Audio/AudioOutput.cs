@@ -14,7 +14,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     private readonly AudioSystem audio;
     private readonly float[] buffer = new float[BufferFrames * Mixer.OutputChannels];
-    private readonly bool deviceOpened;
+    private readonly bool deviceReady;
     private AudioStream stream;
     private bool paused;
 
@@ -22,8 +22,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         this.audio = audio;
         Raylib.InitAudioDevice();
-        deviceOpened = true;
-        if (!Raylib.IsAudioDeviceReady())
+        deviceReady = Raylib.IsAudioDeviceReady();
+        if (!deviceReady)
         {
             log.Info("Audio: no sound device; running silent.");
             return;
@@ -100,7 +100,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             IsPlaying = false;
         }
 
-        if (deviceOpened)
+        if (deviceReady)
         {
             Raylib.CloseAudioDevice();
         }

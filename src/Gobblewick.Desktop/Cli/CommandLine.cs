@@ -16,7 +16,7 @@ internal static class CommandLine
                                  Vivo, Oppo, XiaoMi, HuaWei or none (default none)
           --no-ads               run as the no-ad build
           --video-fails          the stand-in host reports every video as failed
-          --frames N             run N frames, then exit 0
+          --frames N             run N frames, then exit 0 (a headless run without it runs one)
           --screenshot PATH      save the last frame as a PNG file
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
           --seed N               seed the shared random generator
