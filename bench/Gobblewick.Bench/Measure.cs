@@ -28,7 +28,7 @@ internal static class Measure
     /// Median over alternating rounds of time(a) / time(b). Alternating keeps a busy, shared machine
     /// from favouring whichever side happened to run in a quiet moment.
     /// </summary>
-    public static double Ratio(Action a, Action b, int pairs = 41)
+    public static double Ratio(Action a, Action b, int pairs = 101)
     {
         for (var i = 0; i < 5; i++)
         {

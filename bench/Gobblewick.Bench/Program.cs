@@ -10,10 +10,16 @@ internal static class Program
         {
             case "core":
                 return CoreBench.Run(rest);
+            case "audio":
+                return AudioBench.Run(rest);
             case "physics":
-                return PhysicsBench.Run(rest);
+                // Navigation's path search is reported with the physics figures.
+                var physics = PhysicsBench.Run(rest);
+                return physics != 0 ? physics : NavigationBench.Run(rest);
+            case "render":
+                return RenderBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render");
+                Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render|audio");
                 return 2;
         }
     }

@@ -39,6 +39,7 @@ public sealed class AudioSource : Component
     private AudioSystem? system;
     private int owner = -1;
     private VoiceHandle main;
+    private bool warnedInactive;
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the one playing.</summary>
     public AudioClip? Clip
@@ -180,6 +181,7 @@ public sealed class AudioSource : Component
     {
         system = Engine.GetModule<AudioSystem>();
         owner = system.Mixer.AddOwner(default);
+        warnedInactive = false;
         system.Add(this);
         if (playOnAwake && clip is not null)
         {
@@ -207,8 +209,10 @@ public sealed class AudioSource : Component
             return true;
         }
 
-        if (SceneObject.Engine is { } engine)
+        // Once until it is enabled again: game code may keep asking every frame.
+        if (SceneObject.Engine is { } engine && !warnedInactive)
         {
+            warnedInactive = true;
             engine.Log.Warning($"{Name}: an audio source that is disabled or on an inactive object cannot play.");
         }
 

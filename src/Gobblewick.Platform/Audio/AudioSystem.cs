@@ -47,10 +47,28 @@ public sealed class AudioSystem : EngineModule
     public long MixedFrames { get; private set; }
 
     /// <summary>
-    /// Fills <paramref name="stereo"/> with the next interleaved 48 kHz stereo samples for the
-    /// device, silence where the game has not mixed that far yet. Safe to call from the device's thread.
+    /// The most mixed audio that may wait for the device, in seconds. The game's clock and the
+    /// device's drift apart a little; without a cap the wait (and so the lag) would keep growing.
     /// </summary>
-    public int Mix(Span<float> stereo) => Output.Read(stereo);
+    public float MaxLatency { get; set; } = 0.1f;
+
+    /// <summary>
+    /// Fills <paramref name="stereo"/> with the next interleaved 48 kHz stereo samples for the
+    /// device, silence where the game has not mixed that far yet. Safe to call from the device's
+    /// thread, one caller at a time.
+    /// </summary>
+    public int Mix(Span<float> stereo)
+    {
+        var keep = (int)(MaxLatency * Mixer.OutputFrequency) * Mixer.OutputChannels;
+        var excess = Output.Count - stereo.Length - keep;
+        if (excess > 0)
+        {
+            // Skip whole frames so left and right never swap.
+            Output.Skip(excess & ~1);
+        }
+
+        return Output.Read(stereo);
+    }
 
     internal void Add(AudioSource s) => sources.Add(s);
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Gobblewick.Platform.Audio;
 
 public sealed partial class Mixer
@@ -58,30 +61,31 @@ public sealed partial class Mixer
     // Returns true when a non-looping voice ran past the end of its clip.
     private static bool Render(ref Voice v, float pitch, Span<float> output, int frames, float left, float right)
     {
-        var clip = v.Clip!;
-        var data = clip.RawData;
-        var length = clip.Samples;
         if (!(pitch > 0f))
         {
             return false;
         }
 
+        var clip = v.Clip!;
+        var length = clip.Samples;
         var step = pitch * (double)clip.Frequency / OutputFrequency;
         var pos = v.Position;
-        var startLeft = v.Left;
-        var startRight = v.Right;
-        var deltaLeft = (left - startLeft) / frames;
-        var deltaRight = (right - startRight) / frames;
+        var gl = v.Left;
+        var gr = v.Right;
+        var dl = (left - gl) / frames;
+        var dr = (right - gr) / frames;
 
-        if (startLeft == 0f && startRight == 0f && left == 0f && right == 0f)
+        if (gl == 0f && gr == 0f && left == 0f && right == 0f)
         {
             // A silent voice still keeps time, so it ends when it would have been heard ending.
-            pos += step * frames;
-            return Wrap(ref v, pos, length);
+            return Wrap(ref v, pos + (step * frames), length);
         }
 
+        ref var data = ref MemoryMarshal.GetArrayDataReference(clip.RawData);
+        ref var outRef = ref MemoryMarshal.GetReference(output);
         var stereoClip = clip.Channels == 2;
-        for (var f = 0; f < frames; f++)
+        var f = 0;
+        while (f < frames)
         {
             if (pos >= length)
             {
@@ -94,8 +98,47 @@ public sealed partial class Mixer
                 pos %= length;
             }
 
+            // Frames whose two interpolation points both lie inside the clip take the fast path;
+            // one frame short of the computed count keeps rounding from reaching past the end.
+            var safe = pos < length - 1 ? (int)Math.Min(frames - f, ((length - 1 - pos) / step) - 1) : 0;
+            if (safe > 0)
+            {
+                if (stereoClip)
+                {
+                    for (var k = 0; k < safe; k++, f++)
+                    {
+                        var i = (int)pos;
+                        var frac = (float)(pos - i);
+                        var l0 = Unsafe.Add(ref data, 2 * i);
+                        var r0 = Unsafe.Add(ref data, (2 * i) + 1);
+                        Unsafe.Add(ref outRef, 2 * f) += (l0 + ((Unsafe.Add(ref data, (2 * i) + 2) - l0) * frac)) * gl;
+                        Unsafe.Add(ref outRef, (2 * f) + 1) += (r0 + ((Unsafe.Add(ref data, (2 * i) + 3) - r0) * frac)) * gr;
+                        gl += dl;
+                        gr += dr;
+                        pos += step;
+                    }
+                }
+                else
+                {
+                    for (var k = 0; k < safe; k++, f++)
+                    {
+                        var i = (int)pos;
+                        var s0 = Unsafe.Add(ref data, i);
+                        var sample = s0 + ((Unsafe.Add(ref data, i + 1) - s0) * (float)(pos - i));
+                        Unsafe.Add(ref outRef, 2 * f) += sample * gl;
+                        Unsafe.Add(ref outRef, (2 * f) + 1) += sample * gr;
+                        gl += dl;
+                        gr += dr;
+                        pos += step;
+                    }
+                }
+
+                continue;
+            }
+
+            // The last stretch of the clip: the next point is the loop's start, or silence.
             var index = (int)pos;
-            var frac = (float)(pos - index);
+            var fraction = (float)(pos - index);
             var next = index + 1;
             var hasNext = next < length || v.Loop;
             if (next >= length)
@@ -103,27 +146,28 @@ public sealed partial class Mixer
                 next = 0;
             }
 
-            var gl = startLeft + (deltaLeft * f);
-            var gr = startRight + (deltaRight * f);
             if (stereoClip)
             {
-                var l0 = data[2 * index];
-                var r0 = data[(2 * index) + 1];
-                var l1 = hasNext ? data[2 * next] : 0f;
-                var r1 = hasNext ? data[(2 * next) + 1] : 0f;
-                output[2 * f] += (l0 + ((l1 - l0) * frac)) * gl;
-                output[(2 * f) + 1] += (r0 + ((r1 - r0) * frac)) * gr;
+                var l0 = Unsafe.Add(ref data, 2 * index);
+                var r0 = Unsafe.Add(ref data, (2 * index) + 1);
+                var l1 = hasNext ? Unsafe.Add(ref data, 2 * next) : 0f;
+                var r1 = hasNext ? Unsafe.Add(ref data, (2 * next) + 1) : 0f;
+                Unsafe.Add(ref outRef, 2 * f) += (l0 + ((l1 - l0) * fraction)) * gl;
+                Unsafe.Add(ref outRef, (2 * f) + 1) += (r0 + ((r1 - r0) * fraction)) * gr;
             }
             else
             {
-                var s0 = data[index];
-                var s1 = hasNext ? data[next] : 0f;
-                var s = s0 + ((s1 - s0) * frac);
-                output[2 * f] += s * gl;
-                output[(2 * f) + 1] += s * gr;
+                var s0 = Unsafe.Add(ref data, index);
+                var s1 = hasNext ? Unsafe.Add(ref data, next) : 0f;
+                var sample = s0 + ((s1 - s0) * fraction);
+                Unsafe.Add(ref outRef, 2 * f) += sample * gl;
+                Unsafe.Add(ref outRef, (2 * f) + 1) += sample * gr;
             }
 
+            gl += dl;
+            gr += dr;
             pos += step;
+            f++;
         }
 
         return Wrap(ref v, pos, length);

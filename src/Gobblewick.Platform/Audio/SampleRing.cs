@@ -55,6 +55,15 @@ public sealed class SampleRing
         return n;
     }
 
+    /// <summary>Consumer side: throws away up to <paramref name="count"/> of the oldest samples.</summary>
+    public int Skip(int count)
+    {
+        var r = read;
+        var n = Math.Clamp(count, 0, (int)(Volatile.Read(ref written) - r));
+        Volatile.Write(ref read, r + n);
+        return n;
+    }
+
     private void Copy(ReadOnlySpan<float> samples, long position)
     {
         var start = (int)(position % buffer.Length);

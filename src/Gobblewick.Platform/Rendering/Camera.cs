@@ -6,10 +6,11 @@ using Gobblewick.Platform.Scenes;
 namespace Gobblewick.Platform.Rendering;
 
 /// <summary>
-/// A perspective view from its object's position along its forward axis. Camera space has x right,
-/// y up and z forward; viewport points run 0..1 from the bottom left, screen points are pixels from
-/// the bottom left. The lens shift moves the view sideways in units of the frustum's size, so a
-/// shift of (0.5, 0) puts what was at the right edge in the middle.
+/// A view from its object's position along its forward axis, perspective or orthographic. Camera
+/// space has x right, y up and z forward; viewport points run 0..1 from the bottom left, screen
+/// points are pixels from the bottom left. The lens shift moves the view sideways in units of the
+/// frustum's size, so a shift of (0.5, 0) puts what was at the right edge in the middle. Its rays
+/// are the physics queries' own (<see cref="CameraView"/>), so what is clicked is what is seen.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -26,6 +27,13 @@ public sealed class Camera : Component
 
     [Config]
     private Vector2 lensShift;
+
+    [Config]
+    private bool orthographic;
+
+    /// <summary>Half the height of an orthographic view, in world units.</summary>
+    [Config]
+    private float orthographicSize = 5f;
 
     /// <summary>Cameras draw in rising order of depth; the highest is drawn last, on top.</summary>
     [Config]
@@ -58,11 +66,27 @@ public sealed class Camera : Component
         set => lensShift = value;
     }
 
+    public bool Orthographic
+    {
+        get => orthographic;
+        set => orthographic = value;
+    }
+
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set => orthographicSize = MathF.Max(value, 1e-4f);
+    }
+
     public float Depth
     {
         get => depth;
         set => depth = value;
     }
+
+    /// <summary>What the physics queries need to cast rays through this camera's picture.</summary>
+    public CameraView View =>
+        new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, lensShift, orthographic, orthographicSize);
 
     /// <summary>Width over height of the screen it draws to.</summary>
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
@@ -83,9 +107,19 @@ public sealed class Camera : Component
     {
         get
         {
-            var f = 1f / TanHalf;
             var near = nearClip;
             var far = MathF.Max(farClip, near + 1e-3f);
+            if (orthographic)
+            {
+                var h = orthographicSize;
+                return new Matrix4x4(
+                    1f / (h * Aspect), 0f, 0f, 0f,
+                    0f, 1f / h, 0f, 0f,
+                    0f, 0f, 2f / (far - near), 0f,
+                    -2f * lensShift.X, -2f * lensShift.Y, -(far + near) / (far - near), 1f);
+            }
+
+            var f = 1f / TanHalf;
             return new Matrix4x4(
                 f / Aspect, 0f, 0f, 0f,
                 0f, f, 0f, 0f,
@@ -99,11 +133,8 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera" in the engine, or null.</summary>
     public static Camera? Main(Engine engine) => engine.GetModule<RenderWorld>().MainCamera;
 
-    /// <summary>What the physics queries need of this camera, so rays from it match what is drawn.</summary>
-    public CameraView View => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, lensShift);
-
     /// <summary>The ray from the near plane through a viewport point (z is ignored).</summary>
-    public Ray ViewportPointToRay(Vector3 viewport) => ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
+    public Ray ViewportPointToRay(Vector3 viewport) => View.ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
 
     public Ray ViewportPointToRay(Vector2 viewport) => View.ViewportPointToRay(viewport);
 
@@ -115,10 +146,10 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
-        var z = MathF.Abs(local.Z) < 1e-7f ? 1e-7f : local.Z;
-        var tanHalf = TanHalf;
-        var ndcX = (local.X / (z * tanHalf * Aspect)) - (2f * lensShift.X);
-        var ndcY = (local.Y / (z * tanHalf)) - (2f * lensShift.Y);
+        var z = orthographic ? 1f : MathF.Abs(local.Z) < 1e-7f ? 1e-7f : local.Z;
+        var halfHeight = orthographic ? orthographicSize : TanHalf;
+        var ndcX = (local.X / (z * halfHeight * Aspect)) - (2f * lensShift.X);
+        var ndcY = (local.Y / (z * halfHeight)) - (2f * lensShift.Y);
         return new Vector3((ndcX + 1f) / 2f, (ndcY + 1f) / 2f, local.Z);
     }
 
@@ -128,7 +159,8 @@ public sealed class Camera : Component
     /// <summary>The world point at viewport x and y, <c>viewport.Z</c> units in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var local = ViewDirection(new Vector2(viewport.X, viewport.Y)) * viewport.Z;
+        var d = ViewDirection(new Vector2(viewport.X, viewport.Y));
+        var local = orthographic ? new Vector3(d.X, d.Y, viewport.Z) : d * viewport.Z;
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
@@ -148,12 +180,13 @@ public sealed class Camera : Component
 
     protected override void OnDisabled() => world?.Remove(this);
 
-    // The camera-space point at depth 1 seen through a viewport point.
+    // The camera-space point at depth 1 seen through a viewport point (for an orthographic view,
+    // x and y at any depth).
     private Vector3 ViewDirection(Vector2 viewport)
     {
-        var tanHalf = TanHalf;
-        var x = ((viewport.X * 2f) - 1f + (2f * lensShift.X)) * tanHalf * Aspect;
-        var y = ((viewport.Y * 2f) - 1f + (2f * lensShift.Y)) * tanHalf;
+        var halfHeight = orthographic ? orthographicSize : TanHalf;
+        var x = ((viewport.X * 2f) - 1f + (2f * lensShift.X)) * halfHeight * Aspect;
+        var y = ((viewport.Y * 2f) - 1f + (2f * lensShift.Y)) * halfHeight;
         return new Vector3(x, y, 1f);
     }
 }

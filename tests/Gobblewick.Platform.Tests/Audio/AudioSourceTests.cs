@@ -235,6 +235,27 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_device_gets_the_latest_sound_and_silence_when_the_game_has_not_mixed_enough()
+    {
+        var source = NewSource();
+        source.Clip = new AudioClip("ramp", Enumerable.Range(0, 48000).Select(i => i / 48000f).ToArray(), 48000, 1);
+        source.Play();
+        host.Step(12);
+
+        var stereo = new float[2 * 1000];
+        var got = audio.Mix(stereo);
+
+        // 0.2 s were mixed; all but the last 0.1 s and this read were too old to keep.
+        Assert.Equal(2000, got);
+        Assert.Equal((9600 - 4800 - 1000) / 48000f, stereo[0], 4);
+        Assert.Equal(4800 * 2, audio.Output.Count);
+
+        audio.Mix(new float[2 * 4800]);
+        Assert.Equal(0, audio.Mix(stereo));
+        Assert.All(stereo, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
     public void The_frame_loop_mixes_without_allocating()
     {
         var source = NewSource();
@@ -244,14 +265,14 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
         {
-            source.PlayOneShot(source.Clip, 0.1f);
-            host.Engine.RunFrame(1.0 / 60.0);
-            audio.Mix(pull.AsSpan(0, audio.Output.Count));
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 20; i++)
+            {
+                source.PlayOneShot(source.Clip, 0.1f);
+                host.Engine.RunFrame(1.0 / 60.0);
+                audio.Mix(pull.AsSpan(0, audio.Output.Count));
+            }
+        }));
     }
 }

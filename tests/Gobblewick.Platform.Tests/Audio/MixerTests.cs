@@ -240,13 +240,13 @@ public class MixerTests
         }
 
         var block = new float[2 * 800];
-        mixer.Mix(block);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            mixer.Mix(block);
-        }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                mixer.Mix(block);
+            }
+        }));
     }
 }

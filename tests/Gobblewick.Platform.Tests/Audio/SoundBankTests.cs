@@ -38,11 +38,19 @@ public class SoundBankTests
         if (file.EndsWith(AudioClipFiles.DescriptionExtension, StringComparison.Ordinal)
             && SynthDescription.Parse(File.ReadAllText(path)).Loop == true)
         {
-            // A loop must join up: no jump between its last frame and its first.
+            // A loop must join up: the step from its last frame to its first is no bigger than
+            // the steps between neighbouring frames inside it.
             var d = clip.Data;
-            for (var c = 0; c < clip.Channels; c++)
+            var ch = clip.Channels;
+            for (var c = 0; c < ch; c++)
             {
-                Assert.InRange(MathF.Abs(d[^(clip.Channels - c)] - d[c]), 0f, 0.1f);
+                var largest = 0f;
+                for (var i = c + ch; i < d.Length; i += ch)
+                {
+                    largest = MathF.Max(largest, MathF.Abs(d[i] - d[i - ch]));
+                }
+
+                Assert.InRange(MathF.Abs(d[d.Length - ch + c] - d[c]), 0f, largest + 1e-3f);
             }
         }
     }
