@@ -33,6 +33,11 @@ internal static class Program
             return CheckContent();
         }
 
+        if (options.Autoplay)
+        {
+            return AutoplayRun.Run(options);
+        }
+
         return options.Headless ? HeadlessRunner.Run(options) : DesktopShell.Run(options);
     }
 

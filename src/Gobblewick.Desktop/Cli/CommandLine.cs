@@ -19,6 +19,7 @@ internal static class CommandLine
           --frames N             run N frames, then exit 0 (a headless run without it runs one)
           --screenshot PATH      save the last frame as a PNG file
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
+          --autoplay             play the scripted run headless; exit 1 if a scene's goal is missed
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
@@ -71,6 +72,9 @@ internal static class CommandLine
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--seed":
                     o.Seed = Number(args, ref i, errors, int.MinValue);

@@ -23,6 +23,9 @@ internal sealed class ShellOptions
 
     public bool Headless { get; set; }
 
+    /// <summary>Play the scripted run from the first scene, headless.</summary>
+    public bool Autoplay { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }

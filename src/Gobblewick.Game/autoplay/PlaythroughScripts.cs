@@ -1,0 +1,17 @@
+namespace Gobblewick.Game.Autoplay;
+
+/// <summary>The scripted playthrough of every scene that has one, by scene name.</summary>
+public static class PlaythroughScripts
+{
+    private static readonly Dictionary<string, Func<ScenePlaythrough>> Scripts = new()
+    {
+        ["Menu"] = () => new MenuPlaythrough(),
+        ["Lunch"] = () => new LunchPlaythrough(),
+        ["Classroom"] = () => new ClassroomPlaythrough(),
+    };
+
+    public static IEnumerable<string> SceneNames => Scripts.Keys;
+
+    /// <summary>A fresh script for the scene, or none.</summary>
+    public static ScenePlaythrough? For(string sceneName) => Scripts.TryGetValue(sceneName, out var make) ? make() : null;
+}

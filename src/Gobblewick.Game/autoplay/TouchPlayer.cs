@@ -1,0 +1,336 @@
+using System.Numerics;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Physics;
+using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Game.Autoplay;
+
+/// <summary>
+/// A pretend player with two thumbs on the touch pad: one on the stick, one dragging across the
+/// look area. It walks where it wants to go and turns until the crosshair is where it wants it,
+/// judging both by what it sees move, as a person learns how far a swipe turns the view.
+/// Every method is a script fragment: one item per frame.
+/// </summary>
+public sealed class TouchPlayer
+{
+    public const int StickFinger = 21;
+    public const int LookFinger = 22;
+    public const int ButtonFinger = 23;
+
+    private const float LookLeash = 200f;
+    private const float MaxSwipePerFrame = 120f;
+    private const float CalibrationSwipe = 20f;
+    private const float ArriveRadius = 0.3f;
+
+    private static readonly Vector2[] ViewpointSteps = [Vector2.Zero, new(ArriveRadius, 0), new(-ArriveRadius, 0), new(0, ArriveRadius), new(0, -ArriveRadius)];
+
+    private readonly HeadlessHost host;
+    private readonly PadControls pad;
+    private readonly SceneObject body;
+    private readonly Queue<(double Time, Vector2 Position)> recent = new();
+    private Vector2 lookAt;
+    private bool lookDown;
+    private bool stickDown;
+    private float degreesPerPixel;
+    private float calibratingFromYaw = float.NaN;
+
+    public TouchPlayer(HeadlessHost host, PadControls pad, SceneObject body, FloorGrid grid)
+    {
+        this.host = host;
+        this.pad = pad;
+        this.body = body;
+        Grid = grid;
+        var eyes = Eyes.Position;
+        EyeHeight = eyes.Y - grid.FloorY;
+        BodyHeight = body.Transform.Position.Y - grid.FloorY;
+    }
+
+    public FloorGrid Grid { get; }
+
+    public float EyeHeight { get; }
+
+    public float BodyHeight { get; }
+
+    public Engine Engine => host.Engine;
+
+    public Transform Eyes => (Camera.Main(Engine) ?? throw new PlaythroughFailure("there is no main camera")).Transform;
+
+    public Vector2 Feet => Flat(body.Transform.Position);
+
+    /// <summary>How fast the body moves over the ground, from where it was over the last tenth of a second.</summary>
+    public float Speed { get; private set; }
+
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>Is the target in reach of the body and seen through the middle of the screen from here, or from an eye at <paramref name="eye"/>?</summary>
+    public bool CanSee(SceneObject target, float reach, Vector3? eye = null, Vector3? bodyAt = null)
+    {
+        var from = eye ?? Eyes.Position;
+        var at = bodyAt ?? body.Transform.Position;
+        if (Vector3.Distance(at, target.Transform.Position) >= reach)
+        {
+            return false;
+        }
+
+        var aim = AimPoint(target);
+        var notBody = LayerMask.DefaultRaycastLayers & ~(1 << body.Layer);
+        return Engine.Physics.Raycast(from, aim - from, out var hit, 100f, notBody) && hit.SceneObject == target;
+    }
+
+    /// <summary>Walks to a place from which the target is within reach and in plain view.</summary>
+    public IEnumerable<object?> GoToSee(SceneObject target, float reach)
+    {
+        for (var attempt = 0; attempt < 5 && !CanSee(target, reach); attempt++)
+        {
+            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, reach))
+                ?? throw new PlaythroughFailure($"no reachable place has '{target.Name}' in view");
+            foreach (var frame in Follow(path, target))
+            {
+                yield return frame;
+            }
+        }
+
+        if (!CanSee(target, reach))
+        {
+            throw new PlaythroughFailure(FormattableString.Invariant(
+                $"'{target.Name}' at {target.Transform.Position} is still out of view after five tries; the body stands at {body.Transform.Position}"));
+        }
+    }
+
+    /// <summary>Turns until the crosshair rests on the target and <paramref name="done"/> agrees.</summary>
+    public IEnumerable<object?> Aim(SceneObject target, Func<bool> done, int maxFrames = 600)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            Observe();
+            if (OnTarget(target) && done())
+            {
+                yield break;
+            }
+
+            TurnTowards(AimPoint(target));
+            yield return null;
+        }
+
+        throw new PlaythroughFailure($"could not aim at '{target.Name}'");
+    }
+
+    /// <summary>A short tap on a screen point with a finger of its own.</summary>
+    public IEnumerable<object?> Tap(Vector2 screenPoint)
+    {
+        host.TouchDown(ButtonFinger, screenPoint);
+        yield return null;
+        host.TouchUp(ButtonFinger);
+        yield return null;
+    }
+
+    /// <summary>Lifts both thumbs.</summary>
+    public IEnumerable<object?> LetGo()
+    {
+        if (stickDown)
+        {
+            host.TouchUp(StickFinger);
+        }
+
+        if (lookDown)
+        {
+            host.TouchUp(LookFinger);
+        }
+
+        stickDown = lookDown = false;
+        yield return null;
+    }
+
+    private bool OnTarget(SceneObject target)
+    {
+        var eyes = Eyes;
+        return Engine.Physics.Raycast(eyes.Position, eyes.Forward, out var hit, 100f) && hit.SceneObject == target;
+    }
+
+    /// <summary>Would the target be in reach and in view from a body standing on this spot?</summary>
+    public bool IsViewpoint(Vector2 cell, SceneObject target, float reach)
+    {
+        var horizontal = Vector2.Distance(cell, Flat(target.Transform.Position));
+        if (horizontal > reach || horizontal < 0.7f)
+        {
+            return false;
+        }
+
+        // The walk stops near the spot rather than on it: the view must hold a step either way too.
+        foreach (var step in ViewpointSteps)
+        {
+            var eye = new Vector3(cell.X + step.X, Grid.FloorY + EyeHeight, cell.Y + step.Y);
+            var at = new Vector3(cell.X + step.X, Grid.FloorY + BodyHeight, cell.Y + step.Y);
+            if (!CanSee(target, reach - 0.5f, eye, at))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private IEnumerable<object?> Follow(List<Vector2> path, SceneObject lookTarget)
+    {
+        if (!stickDown)
+        {
+            host.TouchDown(StickFinger, pad.Stick);
+            stickDown = true;
+            yield return null;
+        }
+
+        var next = 0;
+        var goal = path[^1];
+        var stuckFrames = 0;
+        while (true)
+        {
+            Observe();
+            var feet = Feet;
+            var left = Vector2.Distance(feet, goal);
+            if (left < ArriveRadius)
+            {
+                break;
+            }
+
+            // Head for the furthest point of the path that can be walked to in a straight line.
+            for (var i = path.Count - 1; i > next; i--)
+            {
+                if (Grid.LineIsClear(feet, path[i]))
+                {
+                    next = i;
+                    break;
+                }
+            }
+
+            var waypoint = path[next];
+            var last = next == path.Count - 1;
+            var allowed = last ? MathF.Max(0.7f, 1.6f * left) : float.PositiveInfinity;
+            var push = Speed < allowed;
+
+            // Pushing and going nowhere: something the grid did not see; the caller looks for another way.
+            stuckFrames = push && Speed < 0.15f ? stuckFrames + 1 : 0;
+            if (stuckFrames > 90)
+            {
+                break;
+            }
+
+            Steer(push ? Vector2.Normalize(waypoint - feet) : Vector2.Zero);
+            TurnTowards(AimPoint(lookTarget));
+            yield return null;
+        }
+
+        Steer(Vector2.Zero);
+        for (var frame = 0; frame < 120 && Speed > 0.1f; frame++)
+        {
+            yield return null;
+            Observe();
+        }
+    }
+
+    /// <summary>Pushes the stick so the body goes along a direction on the ground (zero to stop).</summary>
+    private void Steer(Vector2 worldDirection)
+    {
+        if (worldDirection == Vector2.Zero)
+        {
+            host.TouchMove(StickFinger, pad.Stick);
+            return;
+        }
+
+        // The stick's axes are the view's, so a direction on the ground is read in the view's frame.
+        var eyes = Eyes;
+        var forward = MathX.NormalizeSafe(Flat(eyes.Forward));
+        var right = MathX.NormalizeSafe(Flat(eyes.Right));
+        var stick = new Vector2(Vector2.Dot(worldDirection, right), Vector2.Dot(worldDirection, forward));
+        host.TouchMove(StickFinger, pad.Stick + (MathX.NormalizeSafe(stick) * pad.StickReach * 0.9f));
+    }
+
+    private void TurnTowards(Vector3 point)
+    {
+        if (!lookDown)
+        {
+            Land();
+            return;
+        }
+
+        var (yaw, pitch) = Angles(Eyes.Forward);
+        if (degreesPerPixel == 0f)
+        {
+            Calibrate(yaw);
+            return;
+        }
+
+        var (wantYaw, wantPitch) = Angles(point - Eyes.Position);
+        var swipe = new Vector2(MathX.DeltaAngle(yaw, wantYaw), -(wantPitch - pitch)) / degreesPerPixel;
+        if (swipe.Length() > MaxSwipePerFrame)
+        {
+            swipe = Vector2.Normalize(swipe) * MaxSwipePerFrame;
+        }
+
+        Swipe(swipe);
+    }
+
+    private void Calibrate(float yaw)
+    {
+        if (float.IsNaN(calibratingFromYaw))
+        {
+            calibratingFromYaw = yaw;
+            Swipe(new Vector2(CalibrationSwipe, 0));
+            return;
+        }
+
+        var turned = MathX.DeltaAngle(calibratingFromYaw, yaw);
+        calibratingFromYaw = float.NaN;
+        if (MathF.Abs(turned) > 1e-3f)
+        {
+            degreesPerPixel = turned / CalibrationSwipe;
+        }
+    }
+
+    private void Swipe(Vector2 pixels)
+    {
+        var to = lookAt + pixels;
+        if (Vector2.Distance(to, pad.Look) > LookLeash)
+        {
+            // Out of room: lift the thumb; it lands in the middle again next frame.
+            host.TouchUp(LookFinger);
+            lookDown = false;
+            calibratingFromYaw = float.NaN;
+            return;
+        }
+
+        host.TouchMove(LookFinger, to);
+        lookAt = to;
+    }
+
+    private void Land()
+    {
+        host.TouchDown(LookFinger, pad.Look);
+        lookAt = pad.Look;
+        lookDown = true;
+    }
+
+    private void Observe()
+    {
+        var now = Engine.Time.RealTimeAsDouble;
+        recent.Enqueue((now, Feet));
+        while (recent.Count > 2 && now - recent.Peek().Time > 0.1)
+        {
+            recent.Dequeue();
+        }
+
+        var (then, where) = recent.Peek();
+        Speed = now > then ? (float)(Vector2.Distance(Feet, where) / (now - then)) : 0f;
+    }
+
+    private static Vector3 AimPoint(SceneObject target) =>
+        target.GetComponent<Collider>() is { } c ? c.Bounds.Center : target.Transform.Position;
+
+    /// <summary>Yaw (clockwise from +z seen from above) and pitch (positive looking down) of a direction, in degrees.</summary>
+    private static (float Yaw, float Pitch) Angles(Vector3 direction)
+    {
+        var d = MathX.NormalizeSafe(direction);
+        return (MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Euler.Rad2Deg);
+    }
+}

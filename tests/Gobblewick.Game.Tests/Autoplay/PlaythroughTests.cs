@@ -1,0 +1,73 @@
+using Gobblewick.Game.Autoplay;
+using Gobblewick.Game.Tests.Player;
+using Gobblewick.Platform;
+
+namespace Gobblewick.Game.Tests.Autoplay;
+
+public sealed class PlaythroughTests
+{
+    [Fact]
+    public void From_the_title_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly);
+        var lines = new List<string>();
+        var run = new Playthrough(lines.Add);
+        host.BeforeFrame = run.BeforeFrame;
+        var bananasSeen = 0;
+        var classStarted = false;
+        host.Engine.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == "Lunch")
+            {
+                bananasSeen = host.Engine.FindAllWithTag("Banana").Count;
+            }
+        };
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
+        for (var frame = 0; frame < 60 * 400 && !run.Finished; frame++)
+        {
+            host.Step();
+            classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!";
+        }
+
+        Assert.True(run.Finished, "the run did not end: " + string.Join(" | ", lines));
+        Assert.False(run.Failed, run.Failure);
+        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], lines);
+        Assert.Equal(8, bananasSeen);
+        Assert.True(classStarted);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_scene_whose_goal_is_never_reached_fails_the_run_within_its_time_limit()
+    {
+        // An empty scene by the name of the title: Enter leads nowhere.
+        using var content = new ChapterContent("Menu", "Lunch");
+        using var host = content.Host();
+        var lines = new List<string>();
+        var run = new Playthrough(lines.Add);
+        host.BeforeFrame = run.BeforeFrame;
+        host.Engine.Scenes.LoadSceneImmediately(0);
+        host.StepSeconds(new MenuPlaythrough().TimeLimit + 1);
+
+        Assert.True(run.Failed);
+        Assert.Contains("\"Menu\"", run.Failure, StringComparison.Ordinal);
+        Assert.Equal("reached: Menu", lines[0]);
+        Assert.StartsWith("autoplay failed: ", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_without_a_script_ends_the_run()
+    {
+        using var content = new ChapterContent("Somewhere");
+        using var host = content.Host();
+        var lines = new List<string>();
+        var run = new Playthrough(lines.Add);
+        host.BeforeFrame = run.BeforeFrame;
+        host.Engine.Scenes.LoadSceneImmediately(0);
+        host.Step();
+        Assert.True(run.Finished);
+        Assert.False(run.Failed);
+        Assert.Equal("reached: Somewhere", lines[0]);
+    }
+}
