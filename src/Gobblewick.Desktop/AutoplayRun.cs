@@ -6,8 +6,8 @@ using Gobblewick.Platform;
 namespace Gobblewick.Desktop;
 
 /// <summary>
-/// The scripted playthrough without a window: prints "reached: NAME" for every scene it arrives
-/// at; exit 0 when the scripts end, 1 when a scene's goal is not reached in time.
+/// The scripted playthrough, headless or in a window: prints "reached: NAME" for every scene it
+/// arrives at; exit 0 when the scripts end, 1 when a scene's goal is not reached in time.
 /// </summary>
 internal static class AutoplayRun
 {
@@ -18,7 +18,7 @@ internal static class AutoplayRun
             Console.WriteLine(line);
             Console.Out.Flush();
         });
-        var code = HeadlessRunner.Run(o, new Script(run));
+        var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
         if (code != 0)
         {
             return code;

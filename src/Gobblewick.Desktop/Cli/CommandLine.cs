@@ -19,7 +19,8 @@ internal static class CommandLine
           --frames N             run N frames, then exit 0 (a headless run without it runs one)
           --screenshot PATH      save the last frame as a PNG file
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
-          --autoplay             play the scripted run headless; exit 1 if a scene's goal is missed
+          --autoplay             play the scripted run (watch it in a window, or add --headless);
+                                 exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)

@@ -19,5 +19,7 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
         {
             yield return null;
         }
+
+        yield return new Snapshot("classroom");
     }
 }

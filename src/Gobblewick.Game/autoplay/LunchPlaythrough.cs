@@ -40,6 +40,14 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("the scene shows no touch pad with an interact button, or no player");
         }
 
+        Doing = "looking round the canteen";
+        var until = engine.Time.RealTimeAsDouble + 1.5;
+        while (engine.Time.RealTimeAsDouble < until)
+        {
+            yield return null;
+        }
+
+        yield return new Snapshot("lunch-start");
         var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
         var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
         var bananas = engine.FindAllWithTag("Banana");
@@ -62,6 +70,11 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             foreach (var frame in player.Aim(banana, () => PromptShows(engine)))
             {
                 yield return frame;
+            }
+
+            if (eaten == 1)
+            {
+                yield return new Snapshot("lunch-aiming");
             }
 
             Doing = $"eating banana {eaten}";
@@ -89,6 +102,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             }
         }
 
+        yield return new Snapshot("lunch-eighth");
         var door = engine.FindWithTag("Door") ?? throw new PlaythroughFailure("there is no door");
         Doing = "walking to the door";
         foreach (var frame in player.GoToSee(door, DoorReach))
@@ -111,6 +125,12 @@ public sealed class LunchPlaythrough : ScenePlaythrough
         host.TapKey(Key.E);
         yield return null;
         Doing = "waiting for the fade to the classroom";
+        for (var frame = 0; frame < 50; frame++)
+        {
+            yield return null;
+        }
+
+        yield return new Snapshot("lunch-fade");
     }
 
     private static SceneObject Nearest(TouchPlayer player, List<SceneObject> bananas)

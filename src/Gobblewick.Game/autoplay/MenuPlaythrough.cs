@@ -19,6 +19,7 @@ public sealed class MenuPlaythrough : ScenePlaythrough
             yield return null;
         }
 
+        yield return new Snapshot("title");
         Doing = "pressing Enter";
         host.TapKey(Key.Return);
         yield return null;

@@ -21,6 +21,9 @@ public sealed class Playthrough(Action<string> report)
 
     public string? Failure { get; private set; }
 
+    /// <summary>Called with the name of each moment a script marks as worth a picture.</summary>
+    public Action<string>? SnapshotRequested { get; set; }
+
     public void BeforeFrame(HeadlessHost host)
     {
         if (Finished)
@@ -51,7 +54,14 @@ public sealed class Playthrough(Action<string> report)
 
         try
         {
-            if (!steps.MoveNext())
+            if (steps.MoveNext())
+            {
+                if (steps.Current is Snapshot shot)
+                {
+                    SnapshotRequested?.Invoke(shot.Name);
+                }
+            }
+            else
             {
                 steps.Dispose();
                 steps = null;

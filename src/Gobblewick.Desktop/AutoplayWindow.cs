@@ -1,0 +1,78 @@
+using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Rendering;
+using Gobblewick.Desktop.Shell;
+using Gobblewick.Game.Autoplay;
+using Gobblewick.Platform;
+using Gobblewick.Platform.UI;
+using Raylib_cs;
+
+namespace Gobblewick.Desktop;
+
+/// <summary>
+/// The scripted playthrough in a window, to watch it: the same fixed-step run as headless, each
+/// frame drawn after it. With --screenshot DIR every moment a script marks is saved there as NAME.png.
+/// </summary>
+internal static class AutoplayWindow
+{
+    public static int Run(ShellOptions o, Playthrough run)
+    {
+        if (!Display.Available)
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); add --headless, or run under xvfb-run.");
+            return 3;
+        }
+
+        using var host = new HeadlessHost(GameSession.EngineOptionsFor(o)) { FrameTime = o.HeadlessFrameTime };
+        var engine = host.Engine;
+        var standIn = GameSession.Configure(engine, o);
+        standIn.AutoClose = true;
+        string? shot = null;
+        run.SnapshotRequested = name => shot = name;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(o.HiddenWindow ? ConfigFlags.HiddenWindow : 0);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, DesktopShell.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(o.FrameCap);
+        var textures = new TextureCache();
+        var ui = new UiRenderer(textures);
+        var scene = new SceneRenderer(textures, ui);
+        var stats = new RenderStats();
+        try
+        {
+            if (!GameSession.StartScene(engine, o.Scene))
+            {
+                return 2;
+            }
+
+            host.BeforeFrame = run.BeforeFrame;
+            for (var frame = 0; !run.Finished && !engine.QuitRequested && !Raylib.WindowShouldClose() && (o.Frames is not { } n || frame < n); frame++)
+            {
+                engine.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+                engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+                host.Step();
+                standIn.Update(host.FrameTime);
+
+                Raylib.BeginDrawing();
+                stats.Reset();
+                scene.Draw(engine, stats);
+                ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
+                if (shot is not null && o.ScreenshotPath is not null)
+                {
+                    Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log);
+                }
+
+                shot = null;
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            scene.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+}

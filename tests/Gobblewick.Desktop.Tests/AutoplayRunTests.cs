@@ -1,0 +1,23 @@
+namespace Gobblewick.Desktop.Tests;
+
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly GameProcess game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0()
+    {
+        Assert.Equal(0, game.Run("--headless", "--autoplay"));
+        var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], reached);
+    }
+
+    [Fact]
+    public void A_run_cut_short_before_the_scripts_end_exits_non_zero()
+    {
+        Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));
+        Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
+    }
+}
