@@ -52,6 +52,35 @@ internal static class Measure
         return ratios[pairs / 2];
     }
 
+    /// <summary>Runs the actions one after another in each round; the seconds each took, round by round.</summary>
+    public static double[][] Rounds(params Action[] actions) => Rounds(61, actions);
+
+    public static double[][] Rounds(int rounds, params Action[] actions)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            foreach (var a in actions)
+            {
+                a();
+            }
+        }
+
+        var result = new double[rounds][];
+        var sw = new Stopwatch();
+        for (var r = 0; r < rounds; r++)
+        {
+            result[r] = new double[actions.Length];
+            for (var i = 0; i < actions.Length; i++)
+            {
+                sw.Restart();
+                actions[i]();
+                result[r][i] = sw.Elapsed.TotalSeconds;
+            }
+        }
+
+        return result;
+    }
+
     public static long AllocatedBytes(Action action)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
