@@ -61,7 +61,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             var banana = Nearest(player, bananas);
             bananas.Remove(banana);
             Doing = $"walking to banana {eaten} ('{banana.Name}')";
-            foreach (var frame in player.GoToSee(banana, BananaReach))
+            foreach (var frame in player.GoToSee(banana, BananaReach, 2.4f))
             {
                 yield return frame;
             }
@@ -91,7 +91,8 @@ public sealed class LunchPlaythrough : ScenePlaythrough
 
             if (!banana.IsDestroyed)
             {
-                throw new PlaythroughFailure($"the banana is still there after the interact tap (the objective reads \"{Objective(engine)?.Text}\")");
+                throw new PlaythroughFailure(FormattableString.Invariant(
+                    $"the banana is still there after the interact tap (the objective reads \"{Objective(engine)?.Text}\"; the body is {System.Numerics.Vector3.Distance(body.Transform.Position, banana.Transform.Position):0.00} from it; on target: {player.IsAimedAt(banana)})"));
             }
 
             var objective = Objective(engine);
@@ -105,7 +106,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
         yield return new Snapshot("lunch-eighth");
         var door = engine.FindWithTag("Door") ?? throw new PlaythroughFailure("there is no door");
         Doing = "walking to the door";
-        foreach (var frame in player.GoToSee(door, DoorReach))
+        foreach (var frame in player.GoToSee(door, DoorReach, 3f))
         {
             yield return frame;
         }

@@ -79,17 +79,32 @@ public sealed class TouchPlayer
         return Engine.Physics.Raycast(from, aim - from, out var hit, 100f, notBody) && hit.SceneObject == target;
     }
 
-    /// <summary>Walks to a place from which the target is within reach and in plain view.</summary>
-    public IEnumerable<object?> GoToSee(SceneObject target, float reach)
+    /// <summary>
+    /// Walks to a place from which the target is within reach and in plain view, no further than
+    /// <paramref name="approach"/> from it when there is such a place, as a player steps up to things.
+    /// </summary>
+    public IEnumerable<object?> GoToSee(SceneObject target, float reach, float approach)
     {
-        for (var attempt = 0; attempt < 5 && !CanSee(target, reach); attempt++)
+        for (var attempt = 0; attempt < 5 && !(CanSee(target, reach) && Near(target, approach)); attempt++)
         {
-            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, reach))
+            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, MathF.Min(reach, approach)))
+                ?? Grid.PathTo(Feet, p => IsViewpoint(p, target, reach))
                 ?? throw new PlaythroughFailure($"no reachable place has '{target.Name}' in view");
+            if (path.Count == 1 && CanSee(target, reach))
+            {
+                // Already as close as the floor allows.
+                break;
+            }
+
             foreach (var frame in Follow(path, target))
             {
                 yield return frame;
             }
+        }
+
+        foreach (var frame in Settle())
+        {
+            yield return frame;
         }
 
         if (!CanSee(target, reach))
@@ -105,7 +120,7 @@ public sealed class TouchPlayer
         for (var frame = 0; frame < maxFrames; frame++)
         {
             Observe();
-            if (OnTarget(target) && done())
+            if (IsAimedAt(target) && done())
             {
                 yield break;
             }
@@ -143,7 +158,11 @@ public sealed class TouchPlayer
         yield return null;
     }
 
-    private bool OnTarget(SceneObject target)
+    private bool Near(SceneObject target, float distance) =>
+        Vector2.Distance(Feet, Flat(target.Transform.Position)) <= distance + ArriveRadius;
+
+    /// <summary>Is the crosshair on the target right now?</summary>
+    public bool IsAimedAt(SceneObject target)
     {
         var eyes = Eyes;
         return Engine.Physics.Raycast(eyes.Position, eyes.Forward, out var hit, 100f) && hit.SceneObject == target;
@@ -221,8 +240,22 @@ public sealed class TouchPlayer
             yield return null;
         }
 
-        Steer(Vector2.Zero);
-        for (var frame = 0; frame < 120 && Speed > 0.1f; frame++)
+        foreach (var frame in Settle())
+        {
+            yield return frame;
+        }
+    }
+
+    /// <summary>Lets the stick go back to the middle and waits for the body to come to rest.</summary>
+    private IEnumerable<object?> Settle()
+    {
+        if (stickDown)
+        {
+            Steer(Vector2.Zero);
+        }
+
+        Observe();
+        for (var frame = 0; frame < 180 && Speed > 0.03f; frame++)
         {
             yield return null;
             Observe();
