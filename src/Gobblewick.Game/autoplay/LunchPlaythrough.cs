@@ -18,6 +18,10 @@ public sealed class LunchPlaythrough : ScenePlaythrough
     private const float BananaReach = 4.6f;
     private const float DoorReach = 6.5f;
 
+    // How close the player likes to step up before aiming.
+    private const float BananaApproach = 2.4f;
+    private const float DoorApproach = 3f;
+
     public override string SceneName => "Lunch";
 
     public override double TimeLimit => 300;
@@ -61,7 +65,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             var banana = Nearest(player, bananas);
             bananas.Remove(banana);
             Doing = $"walking to banana {eaten} ('{banana.Name}')";
-            foreach (var frame in player.GoToSee(banana, BananaReach, 2.4f))
+            foreach (var frame in player.GoToSee(banana, BananaReach, BananaApproach))
             {
                 yield return frame;
             }
@@ -106,7 +110,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
         yield return new Snapshot("lunch-eighth");
         var door = engine.FindWithTag("Door") ?? throw new PlaythroughFailure("there is no door");
         Doing = "walking to the door";
-        foreach (var frame in player.GoToSee(door, DoorReach, 3f))
+        foreach (var frame in player.GoToSee(door, DoorReach, DoorApproach))
         {
             yield return frame;
         }
@@ -141,7 +145,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
         var bestDistance = float.PositiveInfinity;
         foreach (var b in bananas)
         {
-            var path = player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, b, BananaReach));
+            var path = player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, b, BananaReach, BananaReach));
             var length = path is null ? float.PositiveInfinity : player.Grid.DistanceTo(path[^1]);
             if (length < bestDistance)
             {

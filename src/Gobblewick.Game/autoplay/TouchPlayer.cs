@@ -87,8 +87,8 @@ public sealed class TouchPlayer
     {
         for (var attempt = 0; attempt < 5 && !(CanSee(target, reach) && Near(target, approach)); attempt++)
         {
-            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, MathF.Min(reach, approach)))
-                ?? Grid.PathTo(Feet, p => IsViewpoint(p, target, reach))
+            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, reach, approach))
+                ?? Grid.PathTo(Feet, p => IsViewpoint(p, target, reach, reach))
                 ?? throw new PlaythroughFailure($"no reachable place has '{target.Name}' in view");
             if (path.Count == 1 && CanSee(target, reach))
             {
@@ -168,11 +168,11 @@ public sealed class TouchPlayer
         return Engine.Physics.Raycast(eyes.Position, eyes.Forward, out var hit, 100f) && hit.SceneObject == target;
     }
 
-    /// <summary>Would the target be in reach and in view from a body standing on this spot?</summary>
-    public bool IsViewpoint(Vector2 cell, SceneObject target, float reach)
+    /// <summary>Would the target be in reach and in view from a body standing on this spot, no further than <paramref name="within"/> from it?</summary>
+    public bool IsViewpoint(Vector2 cell, SceneObject target, float reach, float within)
     {
         var horizontal = Vector2.Distance(cell, Flat(target.Transform.Position));
-        if (horizontal > reach || horizontal < 0.7f)
+        if (horizontal > within || horizontal < 0.7f)
         {
             return false;
         }

@@ -6,10 +6,14 @@ namespace Gobblewick.Game.Tests.Autoplay;
 
 public sealed class PlaythroughTests
 {
-    [Fact]
-    public void From_the_title_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom()
+    // The scripts judge by what they see move, so they must not depend on the frame rate.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void From_the_title_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly);
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
         var lines = new List<string>();
         var run = new Playthrough(lines.Add);
         host.BeforeFrame = run.BeforeFrame;
@@ -24,7 +28,7 @@ public sealed class PlaythroughTests
         };
 
         Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
-        for (var frame = 0; frame < 60 * 400 && !run.Finished; frame++)
+        for (var frame = 0; frame < framesPerSecond * 400 && !run.Finished; frame++)
         {
             host.Step();
             classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!";
