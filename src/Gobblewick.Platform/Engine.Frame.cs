@@ -53,10 +53,9 @@ public sealed partial class Engine
     /// <summary>End of frame: pending destructions, then a requested scene switch.</summary>
     public void EndFrame()
     {
-        var now = Time.TimeAsDouble;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].Due <= now)
+            if (Time.Reached(delayedDestroys[i].Due))
             {
                 pendingDestroys.Add(delayedDestroys[i].Target);
                 delayedDestroys.RemoveAt(i);

@@ -164,8 +164,8 @@ public sealed class SequenceScheduler
     private bool IsReady(Sequence s) => s.Kind switch
     {
         WaitKind.Frame => true,
-        WaitKind.GameSeconds => engine.Time.TimeAsDouble >= s.WakeTime,
-        WaitKind.RealSeconds => engine.Time.RealTimeAsDouble >= s.WakeTime,
+        WaitKind.GameSeconds => engine.Time.Reached(s.WakeTime),
+        WaitKind.RealSeconds => engine.Time.RealReached(s.WakeTime),
         WaitKind.Condition => ((Func<bool>)s.WaitTarget!)(),
         WaitKind.Waitable => ((IWaitable)s.WaitTarget!).IsComplete,
         _ => true,

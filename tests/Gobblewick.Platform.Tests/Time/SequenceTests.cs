@@ -72,6 +72,28 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.02, 0.1f, 5)]
+    [InlineData(0.02, 1f, 50)]
+    [InlineData(0.1, 0.3f, 3)]
+    [InlineData(0.1, 1f, 10)]
+    [InlineData(0.01, 0.07f, 7)]
+    [InlineData(1.0 / 60, 0.5f, 30)]
+    [InlineData(1.0 / 30, 1f, 30)]
+    [InlineData(0.1, 0.25f, 3)]
+    public void Game_and_real_waits_and_delayed_calls_end_on_the_frame_their_time_is_reached(double frameTime, float wait, int frame)
+    {
+        host.FrameTime = frameTime;
+        var r = Make();
+        var game = -1;
+        var real = -1;
+        r.StartSequence(After(Wait.Seconds(wait), () => game = host.Engine.Time.FrameCount));
+        r.StartSequence(After(Wait.RealSeconds(wait), () => real = host.Engine.Time.FrameCount));
+        r.CallAfter(nameof(Runner.Ping), wait);
+        host.Step(frame + 3);
+        Assert.Equal((frame, frame, frame), (game, real, r.PingFrame));
+    }
+
+    [Theory]
     [InlineData("deactivate", true)]
     [InlineData("deactivate-parent", true)]
     [InlineData("destroy", true)]
@@ -230,6 +252,10 @@ public sealed class SequenceTests : IDisposable
         public Action? OnUpdateAction { get; set; }
 
         public int Counted { get; private set; }
+
+        public int PingFrame { get; private set; } = -1;
+
+        public void Ping() => PingFrame = Engine.Time.FrameCount;
 
         public IEnumerator Count()
         {
