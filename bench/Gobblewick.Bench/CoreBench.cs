@@ -23,23 +23,22 @@ internal static class CoreBench
 
     private static void UpdateDispatchRatio()
     {
+        // Two engines with the same 10,000 objects: one whose components update, one whose components
+        // do not. The difference between their frames is the dispatch, whatever else a frame costs.
         using var host = new HeadlessHost(null, typeof(CoreBench).Assembly);
+        using var idle = new HeadlessHost(null, typeof(CoreBench).Assembly);
         var list = new List<Component>(Behaviours);
         for (var i = 0; i < Behaviours; i++)
         {
             list.Add(host.Engine.CreateObject("b" + i).AddComponent<EmptyUpdate>());
+            idle.Engine.CreateObject("b" + i).AddComponent<Configured>();
         }
 
         host.Step(5);
-        var engine = host.Engine;
-
-        // The frame's own fixed cost is measured on an empty engine and taken off, so the ratio
-        // compares the dispatch of the 10,000 callbacks with a plain loop of virtual calls.
-        using var empty = new HeadlessHost();
-        empty.Step(5);
-        var emptyFrame = Measure.MedianSeconds(() => Frames(empty.Engine), 5, 31);
-        var ratio = Measure.Ratio(
-            () => Frames(engine),
+        idle.Step(5);
+        var times = Measure.Rounds(
+            () => Frames(host.Engine),
+            () => Frames(idle.Engine),
             () =>
             {
                 for (var f = 0; f < 50; f++)
@@ -50,18 +49,8 @@ internal static class CoreBench
                     }
                 }
             });
-        var plain = Measure.MedianSeconds(
-            () =>
-            {
-                for (var f = 0; f < 50; f++)
-                {
-                    for (var i = 0; i < list.Count; i++)
-                    {
-                        list[i].RunUpdate();
-                    }
-                }
-            }, 5, 31);
-        Measure.Line("update-dispatch-ratio", ((ratio * plain) - emptyFrame) / plain, "target <= 1.5");
+        var ratios = times.Select(t => (t[0] - t[1]) / t[2]).Order().ToArray();
+        Measure.Line("update-dispatch-ratio", ratios[ratios.Length / 2], "target <= 1.5");
     }
 
     private static void Frames(Engine engine)

@@ -28,7 +28,7 @@ internal static class Measure
     /// Median over alternating rounds of time(a) / time(b). Alternating keeps a busy, shared machine
     /// from favouring whichever side happened to run in a quiet moment.
     /// </summary>
-    public static double Ratio(Action a, Action b, int pairs = 41)
+    public static double Ratio(Action a, Action b, int pairs = 101)
     {
         for (var i = 0; i < 5; i++)
         {
@@ -50,6 +50,35 @@ internal static class Measure
 
         Array.Sort(ratios);
         return ratios[pairs / 2];
+    }
+
+    /// <summary>Runs the actions one after another in each round; the seconds each took, round by round.</summary>
+    public static double[][] Rounds(params Action[] actions) => Rounds(61, actions);
+
+    public static double[][] Rounds(int rounds, params Action[] actions)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            foreach (var a in actions)
+            {
+                a();
+            }
+        }
+
+        var result = new double[rounds][];
+        var sw = new Stopwatch();
+        for (var r = 0; r < rounds; r++)
+        {
+            result[r] = new double[actions.Length];
+            for (var i = 0; i < actions.Length; i++)
+            {
+                sw.Restart();
+                actions[i]();
+                result[r][i] = sw.Elapsed.TotalSeconds;
+            }
+        }
+
+        return result;
     }
 
     public static long AllocatedBytes(Action action)

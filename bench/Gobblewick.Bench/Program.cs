@@ -16,6 +16,8 @@ internal static class Program
                 // Navigation's path search is reported with the physics figures.
                 var physics = PhysicsBench.Run(rest);
                 return physics != 0 ? physics : NavigationBench.Run(rest);
+            case "render":
+                return RenderBench.Run(rest);
             default:
                 Console.Error.WriteLine("usage: Gobblewick.Bench core|physics|render|audio");
                 return 2;

@@ -1,3 +1,5 @@
+using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Shell;
 using Gobblewick.Game;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Resources;
@@ -8,13 +10,30 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
-        if (args.Contains("--check-content"))
+        var errors = new List<string>();
+        var options = CommandLine.Parse(args, errors);
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            return 64;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+
+        if (options.CheckContent)
         {
             return CheckContent();
         }
 
-        Console.Error.WriteLine("The window arrives with the desktop shell; try --check-content.");
-        return 0;
+        return options.Headless ? HeadlessRunner.Run(options) : DesktopShell.Run(options);
     }
 
     private static int CheckContent()

@@ -1,3 +1,6 @@
+using Gobblewick.Desktop.Cli;
+using Gobblewick.Platform.Logging;
+
 namespace Gobblewick.Desktop.Tests;
 
 public sealed class CommandLineTests
@@ -6,5 +9,71 @@ public sealed class CommandLineTests
     public void Check_content_passes_on_the_shipped_content()
     {
         Assert.Equal(0, Program.Main(["--check-content"]));
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var errors = new List<string>();
+        var o = CommandLine.Parse(
+            ["--scene", "Lunch", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
+             "--headless", "--seed", "-7", "--data-dir", "d", "--log-level", "Warning", "--vsync", "off", "--fps-cap", "0", "--fullscreen", "--hidden"],
+            errors);
+        Assert.Empty(errors);
+        Assert.Equal("Lunch", o.Scene);
+        Assert.Equal("HuaWei", o.ReportedChannel);
+        Assert.True(o.NoAds && o.VideoFails && o.Headless && o.FullScreen && o.HiddenWindow);
+        Assert.False(o.VSync);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("a b.png", o.ScreenshotPath);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.Equal(LogLevel.Warning, o.LogLevel);
+        Assert.Equal(0, o.FrameCap);
+    }
+
+    [Fact]
+    public void Defaults_start_at_index_zero_with_no_channel()
+    {
+        var o = CommandLine.Parse([], []);
+        Assert.Null(o.Scene);
+        Assert.Equal("", o.ReportedChannel);
+        Assert.Null(o.Frames);
+        Assert.True(o.VSync);
+        Assert.False(o.Headless || o.NoAds);
+    }
+
+    [Theory]
+    [InlineData("--channel", "vivo")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--log-level", "debug")]
+    [InlineData("--log-level", "1")]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--frames")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--bogus")]
+    public void Bad_options_are_named_and_the_run_refused(params string[] args)
+    {
+        var errors = new List<string>();
+        CommandLine.Parse(args, errors);
+        Assert.Contains(errors, e => e.Contains(args[0], StringComparison.Ordinal));
+        Assert.Equal(64, Program.Main(args));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+        foreach (var option in new[] { "--scene", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--help" })
+        {
+            Assert.Contains(option, CommandLine.HelpText, StringComparison.Ordinal);
+        }
+
+        foreach (var channel in CommandLine.Channels)
+        {
+            Assert.Contains(channel, CommandLine.HelpText, StringComparison.Ordinal);
+        }
     }
 }

@@ -63,24 +63,37 @@ public sealed class CompileContext
     /// <summary>Object id to the component type names on it, for checking references.</summary>
     internal Dictionary<string, List<Type>> ObjectComponents { get; } = new(StringComparer.Ordinal);
 
-    public void Error(string message)
+    /// <summary>The ids of the file's objects, known before any value is read.</summary>
+    internal HashSet<string> ObjectIds { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Component references, checked once every object's components are known.</summary>
+    internal List<(string Where, string Id, Type Type, string? TypeName, int Nth, ObjectReferencePlan Plan)> PendingComponentReferences { get; } = [];
+
+    public void Error(string message) => Errors.Add($"{Where}: {message}");
+
+    internal void ErrorAt(string where, string message) => Errors.Add($"{where}: {message}");
+
+    internal string Where
     {
-        var where = File;
-        if (ObjectId is not null)
+        get
         {
-            where += $": object '{ObjectId}'";
-        }
+            var where = File;
+            if (ObjectId is not null)
+            {
+                where += $": object '{ObjectId}'";
+            }
 
-        if (ComponentType is not null)
-        {
-            where += $", component '{ComponentType}'";
-        }
+            if (ComponentType is not null)
+            {
+                where += $", component '{ComponentType}'";
+            }
 
-        if (FieldPath is not null)
-        {
-            where += $", field '{FieldPath}'";
-        }
+            if (FieldPath is not null)
+            {
+                where += $", field '{FieldPath}'";
+            }
 
-        Errors.Add($"{where}: {message}");
+            return where;
+        }
     }
 }

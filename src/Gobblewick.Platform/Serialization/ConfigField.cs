@@ -11,7 +11,13 @@ public sealed class ConfigField
     {
         Field = field;
         NamesScene = field.IsDefined(typeof(SceneNameAttribute), false);
+        NameUtf8 = System.Text.Encoding.UTF8.GetBytes(field.Name);
     }
+
+    internal byte[] NameUtf8 { get; }
+
+    /// <summary>How values of this field's type are read, worked out on first use.</summary>
+    internal ValueCompiler.TypeInfo? Kind { get; set; }
 
     /// <summary>The field holds a scene name that must be in the build list.</summary>
     public bool NamesScene { get; }
@@ -97,6 +103,20 @@ public sealed class ConfigFields
     public static ConfigFields Of(Type type) => Cache.GetOrAdd(type, static t => new ConfigFields(t));
 
     public ConfigField? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>The field a JSON member names, compared on its UTF-8 bytes without making a string.</summary>
+    public ConfigField? Find(System.Text.Json.JsonProperty property)
+    {
+        foreach (var field in Fields)
+        {
+            if (property.NameEquals(field.NameUtf8))
+            {
+                return field;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>True when the type has a member of that name that is runtime state.</summary>
     public bool IsStateMember(string name) => stateMembers.Contains(name) && !byName.ContainsKey(name);

@@ -81,7 +81,7 @@ internal static class SceneCompiler
         var plans = new List<ObjectPlan>();
         var entries = new List<JsonElement>();
 
-        // First pass: ids and component types, so references can be checked wherever they point.
+        // First pass: the ids, so references can be checked wherever they point.
         var index = 0;
         foreach (var entry in objects.EnumerateArray())
         {
@@ -100,51 +100,14 @@ internal static class SceneCompiler
                 continue;
             }
 
-            if (context.ObjectComponents.ContainsKey(id))
+            if (!context.ObjectIds.Add(id))
             {
                 context.ObjectId = id;
                 context.Error("duplicate object id");
                 continue;
             }
 
-            context.ObjectId = id;
-            var plan = new ObjectPlan { Id = id };
-            var types = new List<Type>();
-            if (entry.TryGetProperty("template", out var template))
-            {
-                context.FieldPath = "template";
-                if (template.ValueKind != JsonValueKind.String || context.Assets is null)
-                {
-                    context.Error("expected the path of a template");
-                }
-                else
-                {
-                    plan.Template = context.Assets.LoadTemplateForCompile(template.GetString()!, context);
-                    if (plan.Template is not null)
-                    {
-                        types.AddRange(plan.Template.ComponentList.Select(c => c.GetType()));
-                    }
-                }
-
-                context.FieldPath = null;
-            }
-
-            if (entry.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var c in components.EnumerateArray())
-                {
-                    var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String
-                        ? t.GetString()! : null;
-                    var type = typeName is null ? null : context.Registry.Find(typeName);
-                    if (type is not null)
-                    {
-                        types.Add(type);
-                    }
-                }
-            }
-
-            context.ObjectComponents[id] = types;
-            plans.Add(plan);
+            plans.Add(new ObjectPlan { Id = id });
             entries.Add(entry);
         }
 
@@ -158,6 +121,7 @@ internal static class SceneCompiler
 
         ResolveParents(plans, context);
         context.ObjectId = null;
+        ValueCompiler.ResolveComponentReferences(context);
         return new SceneDescription { File = context.File, Objects = plans, Environment = environment };
     }
 
@@ -166,12 +130,16 @@ internal static class SceneCompiler
         context.ObjectId = plan.Id;
         foreach (var p in entry.EnumerateObject())
         {
-            context.FieldPath = p.Name;
+            // Keys are matched on their UTF-8 bytes, so reading a big scene does not make a string per key.
+            var key = ObjectKey(p);
+            context.FieldPath = key;
             var v = p.Value;
-            switch (p.Name)
+            switch (key)
             {
                 case "id":
+                    break;
                 case "template":
+                    ReadTemplate(plan, v, context);
                     break;
                 case "name":
                     plan.Name = ReadString(v, context);
@@ -216,7 +184,49 @@ internal static class SceneCompiler
         }
 
         context.FieldPath = null;
+        var types = new List<Type>();
+        if (plan.Template is not null)
+        {
+            foreach (var c in plan.Template.ComponentList)
+            {
+                types.Add(c.GetType());
+            }
+        }
+
+        foreach (var c in plan.Components)
+        {
+            types.Add(c.Type);
+        }
+
+        context.ObjectComponents[plan.Id] = types;
     }
+
+    private static void ReadTemplate(ObjectPlan plan, JsonElement v, CompileContext context)
+    {
+        if (v.ValueKind != JsonValueKind.String || context.Assets is null)
+        {
+            context.Error("expected the path of a template");
+            return;
+        }
+
+        plan.Template = context.Assets.LoadTemplateForCompile(v.GetString()!, context);
+    }
+
+    private static string ObjectKey(JsonProperty p)
+    {
+        foreach (var (key, utf8) in ObjectKeyBytes)
+        {
+            if (p.NameEquals(utf8))
+            {
+                return key;
+            }
+        }
+
+        return p.Name;
+    }
+
+    private static readonly (string Key, byte[] Utf8)[] ObjectKeyBytes =
+        ObjectKeys.Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k))).ToArray();
 
     private static void ReadComponents(ObjectPlan plan, JsonElement list, CompileContext context)
     {
@@ -250,14 +260,14 @@ internal static class SceneCompiler
             var fields = ConfigFields.Of(type);
             foreach (var p in entry.EnumerateObject())
             {
-                context.FieldPath = p.Name;
-                if (p.Name == "$type")
+                if (p.NameEquals("$type"u8))
                 {
                     continue;
                 }
 
-                if (p.Name == "$enabled")
+                if (p.NameEquals("$enabled"u8))
                 {
+                    context.FieldPath = "$enabled";
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     {
                         component.Enabled = p.Value.GetBoolean();
@@ -270,14 +280,16 @@ internal static class SceneCompiler
                     continue;
                 }
 
-                var field = fields.Find(p.Name);
+                var field = fields.Find(p);
                 if (field is null)
                 {
+                    context.FieldPath = p.Name;
                     context.Error(fields.IsStateMember(p.Name) ? "is runtime state and cannot be set from data" : "no such field");
                     continue;
                 }
 
-                var value = ValueCompiler.Compile(field.Type, p.Value, context);
+                context.FieldPath = field.Name;
+                var value = ValueCompiler.Compile(field, p.Value, context);
                 if (value is not null)
                 {
                     CheckSceneName(field, value, context);

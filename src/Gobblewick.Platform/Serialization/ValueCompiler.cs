@@ -14,10 +14,16 @@ public static class ValueCompiler
 {
     public const string TemplatePrefix = "template:";
 
-    public static ValuePlan? Compile(Type type, JsonElement json, CompileContext context)
+    public static ValuePlan? Compile(Type type, JsonElement json, CompileContext context) =>
+        Compile(type, Kinds.GetOrAdd(type, static t => Classify(t)), json, context);
+
+    /// <summary>The same, for a field whose type has been sorted already.</summary>
+    internal static ValuePlan? Compile(ConfigField field, JsonElement json, CompileContext context) =>
+        Compile(field.Type, field.Kind ??= Kinds.GetOrAdd(field.Type, static t => Classify(t)), json, context);
+
+    // Type tests go through the runtime and cost more than the JSON itself, so each type is sorted once.
+    private static ValuePlan? Compile(Type type, TypeInfo info, JsonElement json, CompileContext context)
     {
-        // Type tests go through the runtime and cost more than the JSON itself, so each type is sorted once.
-        var info = Kinds.GetOrAdd(type, static t => Classify(t));
         if (info.Custom is not null)
         {
             return info.Custom.Compile(type, json, context);
@@ -56,6 +62,8 @@ public static class ValueCompiler
                 return CompileColor(json, context);
             case ValueKind.LayerMask:
                 return CompileLayerMask(json, context);
+            case ValueKind.Array when info.Element == typeof(float) && json.ValueKind == JsonValueKind.Array:
+                return CompileFloats(json, context);
             case ValueKind.Array:
                 return CompileSequence(info.Element!, json, context, items => new ArrayPlan(info.Element!, items));
             case ValueKind.List:
@@ -98,7 +106,7 @@ public static class ValueCompiler
         return new TypeInfo(kind, t.IsValueType, element, custom);
     }
 
-    private enum ValueKind
+    internal enum ValueKind
     {
         Unsupported,
         String,
@@ -118,7 +126,7 @@ public static class ValueCompiler
         Record,
     }
 
-    private sealed record TypeInfo(ValueKind Kind, bool IsValueType, Type? Element, IDataReader? Custom);
+    internal sealed record TypeInfo(ValueKind Kind, bool IsValueType, Type? Element, IDataReader? Custom);
 
     /// <summary>Plain classes and structs of our own with a parameterless constructor read as JSON objects.</summary>
     public static bool IsRecordType(Type type) =>
@@ -148,7 +156,7 @@ public static class ValueCompiler
                 continue;
             }
 
-            var plan = Compile(field.Type, member.Value, context);
+            var plan = Compile(field, member.Value, context);
             context.Pop();
             if (plan is null)
             {
@@ -160,6 +168,28 @@ public static class ValueCompiler
         }
 
         return ok ? new RecordPlan(type, [.. values]) : null;
+    }
+
+    // Number lists are common (weights, timings); one typed copy beats a plan per number.
+    private static ValuePlan? CompileFloats(JsonElement json, CompileContext context)
+    {
+        var values = new float[json.GetArrayLength()];
+        var i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number)
+            {
+                context.PushIndex();
+                context.SetIndex(i);
+                context.Error($"expected a number, got {Show(e)}");
+                context.Pop();
+                return null;
+            }
+
+            values[i++] = (float)e.GetDouble();
+        }
+
+        return new CopiedArrayPlan(values);
     }
 
     private static ValuePlan? CompileSequence(Type elementType, JsonElement json, CompileContext context, Func<ValuePlan[], ValuePlan> make)
@@ -274,9 +304,9 @@ public static class ValueCompiler
         }
 
         // "id", or "id:TypeName" to pick a component by its type name, or "id:TypeName:n" for the n-th of them.
-        var parts = text.Split(':');
-        var id = parts[0];
-        if (!context.ObjectComponents.TryGetValue(id, out var types))
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        var id = colon < 0 ? text : text[..colon];
+        if (!context.ObjectIds.Contains(id))
         {
             context.Error($"refers to object '{id}', which this file does not have");
             return null;
@@ -284,7 +314,7 @@ public static class ValueCompiler
 
         if (kind != ReferenceKind.Component)
         {
-            if (parts.Length > 1)
+            if (colon >= 0)
             {
                 context.Error($"a {type.Name} reference is just an object id, got \"{text}\"");
                 return null;
@@ -293,22 +323,48 @@ public static class ValueCompiler
             return new ObjectReferencePlan(id, kind, type, -1);
         }
 
-        var index = -1;
-        if (parts.Length == 1)
+        string? typeName = null;
+        var nth = 0;
+        if (colon >= 0)
         {
-            if (!types.Any(type.IsAssignableFrom))
-            {
-                context.Error($"object '{id}' has no {type.Name}");
-                return null;
-            }
+            var parts = text.Split(':');
+            typeName = parts[1];
+            nth = parts.Length > 2 && int.TryParse(parts[2], out var n) ? n : 0;
         }
-        else
+
+        // Which components the object has is known only once the whole file is read.
+        var plan = new ObjectReferencePlan(id, kind, type, -1);
+        context.PendingComponentReferences.Add((context.Where, id, type, typeName, nth, plan));
+        return plan;
+    }
+
+    /// <summary>Checks the component references of a file once every object's components are known.</summary>
+    internal static void ResolveComponentReferences(CompileContext context)
+    {
+        foreach (var (where, id, type, typeName, nth, plan) in context.PendingComponentReferences)
         {
-            var nth = parts.Length > 2 && int.TryParse(parts[2], out var n) ? n : 0;
+            var types = context.ObjectComponents.GetValueOrDefault(id) ?? [];
+            if (typeName is null)
+            {
+                var found = false;
+                foreach (var t in types)
+                {
+                    found |= type.IsAssignableFrom(t);
+                }
+
+                if (!found)
+                {
+                    context.ErrorAt(where, $"object '{id}' has no {type.Name}");
+                }
+
+                continue;
+            }
+
+            var index = -1;
             var seen = 0;
             for (var i = 0; i < types.Count; i++)
             {
-                if (types[i].Name == parts[1] && seen++ == nth)
+                if (types[i].Name == typeName && seen++ == nth)
                 {
                     index = i;
                     break;
@@ -317,12 +373,12 @@ public static class ValueCompiler
 
             if (index < 0 || !type.IsAssignableFrom(types[index]))
             {
-                context.Error($"object '{id}' has no {parts[1]} #{nth} that is a {type.Name}");
-                return null;
+                context.ErrorAt(where, $"object '{id}' has no {typeName} #{nth} that is a {type.Name}");
+                continue;
             }
-        }
 
-        return new ObjectReferencePlan(id, kind, type, index);
+            plan.ComponentIndex = index;
+        }
     }
 
     private static ValuePlan? CompileTemplateReference(Type type, ReferenceKind kind, string path, CompileContext context)

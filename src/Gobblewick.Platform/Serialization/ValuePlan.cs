@@ -33,6 +33,12 @@ internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
     }
 }
 
+/// <summary>An array of plain values, copied for every object so copies never share it.</summary>
+internal sealed class CopiedArrayPlan(Array values) : ValuePlan
+{
+    public override object? Build(BuildContext context) => values.Clone();
+}
+
 internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
     public override object? Build(BuildContext context)
@@ -72,10 +78,13 @@ internal enum ReferenceKind
 /// <summary>A reference to an object of the same file, resolved once every object exists.</summary>
 internal sealed class ObjectReferencePlan(string id, ReferenceKind kind, Type componentType, int componentIndex) : ValuePlan
 {
+    /// <summary>Which component of the object, by position; -1 for the first of the field's type.</summary>
+    public int ComponentIndex { get; set; } = componentIndex;
+
     public override object? Build(BuildContext context)
     {
         var target = context.Resolve(id);
-        return target is null ? null : Select(target, kind, componentType, componentIndex);
+        return target is null ? null : Select(target, kind, componentType, ComponentIndex);
     }
 
     internal static object? Select(SceneObject target, ReferenceKind kind, Type componentType, int componentIndex) => kind switch

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Gobblewick.Platform.Logging;
+
+namespace Gobblewick.Desktop.Cli;
+
+/// <summary>Reads the command line into <see cref="ShellOptions"/>; problems come back as one message each.</summary>
+internal static class CommandLine
+{
+    public static readonly string[] Channels = ["Vivo", "Oppo", "XiaoMi", "HuaWei", "none"];
+
+    public const string HelpText = """
+        Usage: Gobblewick [options]
+
+          --scene NAME|INDEX     start in this scene (a name or a build index; default 0)
+          --channel CHANNEL      app-store channel the stand-in host reports:
+                                 Vivo, Oppo, XiaoMi, HuaWei or none (default none)
+          --no-ads               run as the no-ad build
+          --video-fails          the stand-in host reports every video as failed
+          --frames N             run N frames, then exit 0 (a headless run without it runs one)
+          --screenshot PATH      save the last frame as a PNG file
+          --headless             no window, no audio device, no drawing; logic only, fixed frame time
+          --seed N               seed the shared random generator
+          --data-dir DIR         keep settings, the log and screenshots in DIR
+          --log-level LEVEL      info, warning or error (default info)
+          --vsync on|off         wait for the display's refresh (default on)
+          --fps-cap N            at most N frames per second, 0 for no cap (default 144)
+          --fullscreen           start in full screen (F11 toggles)
+          --hidden               keep the window hidden (it still draws; for tests)
+          --check-content        load all content, list the problems, exit 1 if there are any
+          --help                 show this text
+
+        Keys: F11 full screen, F12 screenshot, F3 frame statistics.
+        """;
+
+    public static ShellOptions Parse(IReadOnlyList<string> args, List<string> errors)
+    {
+        var o = new ShellOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--scene":
+                    o.Scene = Value(args, ref i, errors);
+                    break;
+                case "--channel":
+                    if (Value(args, ref i, errors) is { } channel)
+                    {
+                        if (Array.IndexOf(Channels, channel) < 0)
+                        {
+                            errors.Add($"--channel: '{channel}' is not one of {string.Join(", ", Channels)}");
+                        }
+                        else
+                        {
+                            o.Channel = channel;
+                        }
+                    }
+
+                    break;
+                case "--no-ads":
+                    o.NoAds = true;
+                    break;
+                case "--video-fails":
+                    o.VideoFails = true;
+                    break;
+                case "--frames":
+                    o.Frames = Number(args, ref i, errors, 0);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, errors);
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--seed":
+                    o.Seed = Number(args, ref i, errors, int.MinValue);
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = Value(args, ref i, errors);
+                    break;
+                case "--log-level":
+                    if (Value(args, ref i, errors) is { } level)
+                    {
+                        if (Enum.TryParse<LogLevel>(level, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) && !char.IsDigit(level[0]))
+                        {
+                            o.LogLevel = parsed;
+                        }
+                        else
+                        {
+                            errors.Add($"--log-level: '{level}' is not info, warning or error");
+                        }
+                    }
+
+                    break;
+                case "--vsync":
+                    switch (Value(args, ref i, errors))
+                    {
+                        case "on":
+                            o.VSync = true;
+                            break;
+                        case "off":
+                            o.VSync = false;
+                            break;
+                        case { } other:
+                            errors.Add($"--vsync: '{other}' is not on or off");
+                            break;
+                    }
+
+                    break;
+                case "--fps-cap":
+                    o.FrameCap = Number(args, ref i, errors, 0) ?? o.FrameCap;
+                    break;
+                case "--fullscreen":
+                    o.FullScreen = true;
+                    break;
+                case "--hidden":
+                    o.HiddenWindow = true;
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    errors.Add($"unknown option '{arg}' (see --help)");
+                    break;
+            }
+        }
+
+        return o;
+    }
+
+    private static string? Value(IReadOnlyList<string> args, ref int i, List<string> errors)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            errors.Add($"{args[i]} needs a value");
+            return null;
+        }
+
+        return args[++i];
+    }
+
+    private static int? Number(IReadOnlyList<string> args, ref int i, List<string> errors, int min)
+    {
+        var name = args[i];
+        if (Value(args, ref i, errors) is not { } text)
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+        {
+            errors.Add($"{name}: '{text}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
+            return null;
+        }
+
+        return n;
+    }
+}

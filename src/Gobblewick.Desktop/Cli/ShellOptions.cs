@@ -1,0 +1,50 @@
+using Gobblewick.Platform.Logging;
+
+namespace Gobblewick.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class ShellOptions
+{
+    /// <summary>A scene name or build index; null starts at build index 0.</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>The app-store channel the stand-in host reports; "none" reports an empty one.</summary>
+    public string Channel { get; set; } = "none";
+
+    public bool NoAds { get; set; }
+
+    /// <summary>The stand-in host reports every video as failed.</summary>
+    public bool VideoFails { get; set; }
+
+    /// <summary>Run this many frames, then exit 0; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool Headless { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? DataDirectory { get; set; }
+
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
+
+    public bool CheckContent { get; set; }
+
+    public bool Help { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    public int FrameCap { get; set; } = 144;
+
+    public bool FullScreen { get; set; }
+
+    public bool HiddenWindow { get; set; }
+
+    /// <summary>Frame time of a headless run, in seconds.</summary>
+    public double HeadlessFrameTime { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The channel as sent to the game: empty for "none".</summary>
+    public string ReportedChannel => Channel == "none" ? "" : Channel;
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gobblewick.Platform.Input;
+using Raylib_cs;
+using GameMouse = Gobblewick.Platform.Input.MouseButton;
+using RayMouse = Raylib_cs.MouseButton;
+
+namespace Gobblewick.Desktop.Input;
+
+/// <summary>
+/// Copies the keyboard, mouse and touch screen into the engine's input before each frame, and the
+/// game's pointer lock and visibility back onto the window. In a scene with a touch pad and no
+/// real touch screen, the stand-in turns keys and mouse into fingers; the left button is then a
+/// finger too instead of a mouse button.
+/// </summary>
+internal sealed class DeviceInput
+{
+    private const int MaxTouchPoints = 10;
+
+    private readonly TouchStandIn standIn = new();
+    private readonly RealTouches real = new();
+    private readonly (int, Vector2)[] points = new (int, Vector2)[MaxTouchPoints];
+    private readonly List<Touch> scratch = [];
+    private bool first = true;
+    private CursorLockMode appliedLock = CursorLockMode.None;
+    private bool appliedHidden;
+
+    /// <summary>Reads the devices into <paramref name="input"/>; with <paramref name="blocked"/> the game sees nothing held.</summary>
+    public void Poll(InputState input, int screenHeight, TouchLayout? layout, bool blocked)
+    {
+        if (blocked)
+        {
+            foreach (var (key, _) in KeyMap.Pairs)
+            {
+                input.SetKey(key, false);
+            }
+
+            for (var b = 0; b < 3; b++)
+            {
+                input.SetMouseButton((GameMouse)b, false);
+            }
+
+            input.SetTouches(CollectionsMarshal.AsSpan(Copy(standIn.CancelAll())));
+            return;
+        }
+
+        foreach (var (key, device) in KeyMap.Pairs)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(device));
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, screenHeight - mouse.Y);
+        var d = Raylib.GetMouseDelta();
+
+        // The very first delta is the jump from the origin to wherever the pointer is.
+        var delta = first ? Vector2.Zero : new Vector2(d.X, -d.Y);
+        first = false;
+        input.SetMouse(position, delta);
+        input.AddScroll(Raylib.GetMouseWheelMoveV());
+
+        var touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
+        if (touchCount > 0)
+        {
+            for (var i = 0; i < touchCount; i++)
+            {
+                var p = Raylib.GetTouchPosition(i);
+                points[i] = (Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y));
+            }
+
+            SetMouseButtons(input, left: true);
+            input.SetTouches(CollectionsMarshal.AsSpan(Copy(real.Update(points.AsSpan(0, touchCount)))));
+            return;
+        }
+
+        // A touch screen that was lifted still owes its ended phases.
+        var lifted = real.Update([]);
+        var touchScene = layout is not null;
+        SetMouseButtons(input, left: !touchScene);
+        var keys = new StandInKeys
+        {
+            Stick = Stick(),
+            LookDelta = delta,
+            Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
+            Run = Raylib.IsKeyDown(KeyboardKey.LeftShift),
+            Jump = Raylib.IsKeyDown(KeyboardKey.Space),
+            Interact = Raylib.IsKeyDown(KeyboardKey.F),
+            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
+            PointerPosition = position,
+        };
+        var fingers = standIn.Update(keys, layout);
+        scratch.Clear();
+        scratch.AddRange(lifted);
+        scratch.AddRange(fingers);
+        input.SetTouches(CollectionsMarshal.AsSpan(scratch));
+    }
+
+    /// <summary>Carries the game's pointer lock and visibility over to the window.</summary>
+    public void ApplyCursor(InputState input)
+    {
+        var wantLock = input.CursorLockState == CursorLockMode.Locked;
+        if (wantLock != (appliedLock == CursorLockMode.Locked))
+        {
+            if (wantLock)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+
+            appliedLock = input.CursorLockState;
+            appliedHidden = wantLock;
+        }
+
+        // A custom picture replaces the system pointer.
+        var hide = !wantLock && (!input.CursorVisible || input.CursorTexture is not null);
+        if (!wantLock && hide != appliedHidden)
+        {
+            if (hide)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+
+            appliedHidden = hide;
+        }
+    }
+
+    private static Vector2 Stick()
+    {
+        var x = (Held(KeyboardKey.D) || Held(KeyboardKey.Right) ? 1 : 0) - (Held(KeyboardKey.A) || Held(KeyboardKey.Left) ? 1 : 0);
+        var y = (Held(KeyboardKey.W) || Held(KeyboardKey.Up) ? 1 : 0) - (Held(KeyboardKey.S) || Held(KeyboardKey.Down) ? 1 : 0);
+        return new Vector2(x, y);
+    }
+
+    private static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k);
+
+    private static void SetMouseButtons(InputState input, bool left)
+    {
+        input.SetMouseButton(GameMouse.Left, left && Raylib.IsMouseButtonDown(RayMouse.Left));
+        input.SetMouseButton(GameMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right));
+        input.SetMouseButton(GameMouse.Middle, Raylib.IsMouseButtonDown(RayMouse.Middle));
+    }
+
+    private List<Touch> Copy(IReadOnlyList<Touch> touches)
+    {
+        scratch.Clear();
+        scratch.AddRange(touches);
+        return scratch;
+    }
+}

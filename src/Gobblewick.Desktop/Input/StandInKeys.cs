@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Gobblewick.Desktop.Input;
+
+/// <summary>The keyboard and mouse state the touch stand-in turns into fingers.</summary>
+internal struct StandInKeys
+{
+    /// <summary>From W/A/S/D and the arrows: x right, y up, each -1, 0 or 1.</summary>
+    public Vector2 Stick;
+
+    /// <summary>Pointer motion this frame in pixels, y up.</summary>
+    public Vector2 LookDelta;
+
+    /// <summary>The pointer is locked, or the right button is held: motion looks around.</summary>
+    public bool Looking;
+
+    public bool Run;
+
+    public bool Jump;
+
+    public bool Interact;
+
+    public bool Pointer;
+
+    /// <summary>Pointer position, pixels from the bottom left.</summary>
+    public Vector2 PointerPosition;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Gobblewick.Platform.Input;
+
+namespace Gobblewick.Desktop.Input;
+
+/// <summary>
+/// Lets keyboard and mouse play the touch rigs: W/A/S/D and the arrows hold a finger on the stick
+/// region and push it to the stick's full reach, pointer motion while looking drags a finger
+/// across the look area (lifted and put back when it strays too far), Left Shift, Space and F
+/// hold fingers on the run, jump and interact buttons, and the left button is a finger on the UI.
+/// </summary>
+internal sealed class TouchStandIn
+{
+    public const int PointerFinger = 10;
+
+    /// <summary>How far the look finger may wander from the look area's centre before it is put back.</summary>
+    public const float LookLeash = 150f;
+
+    private readonly VirtualFinger pointer = new(PointerFinger);
+    private readonly VirtualFinger stick = new(11);
+    private readonly VirtualFinger look = new(12);
+    private readonly VirtualFinger run = new(13);
+    private readonly VirtualFinger jump = new(14);
+    private readonly VirtualFinger interact = new(15);
+    private readonly List<Touch> touches = [];
+
+    /// <summary>This frame's touches, valid until the next call.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Works out this frame's fingers; with no layout only the pointer finger is used.</summary>
+    public IReadOnlyList<Touch> Update(in StandInKeys keys, TouchLayout? layout)
+    {
+        touches.Clear();
+        Add(pointer.Step(keys.Pointer ? keys.PointerPosition : null));
+        if (layout is null)
+        {
+            Add(stick.Cancel());
+            Add(look.Cancel());
+            Add(run.Cancel());
+            Add(jump.Cancel());
+            Add(interact.Cancel());
+            return touches;
+        }
+
+        Vector2? stickAt = null;
+        if (keys.Stick != Vector2.Zero)
+        {
+            // The first frame only lands the finger; the push follows in the next.
+            stickAt = stick.Down ? layout.StickCentre + (Vector2.Normalize(keys.Stick) * layout.StickRange) : layout.StickCentre;
+        }
+
+        Add(stick.Step(stickAt));
+
+        Vector2? lookAt = null;
+        if (keys.Looking)
+        {
+            var next = look.Down ? look.Position + keys.LookDelta : layout.LookCentre;
+            lookAt = Vector2.Distance(next, layout.LookCentre) > LookLeash ? null : next;
+        }
+
+        Add(look.Step(lookAt));
+        Add(run.Step(keys.Run ? layout.Run : null));
+        Add(jump.Step(keys.Jump ? layout.Jump : null));
+        Add(interact.Step(keys.Interact ? layout.Interact : null));
+        return touches;
+    }
+
+    /// <summary>Lifts every finger as cancelled.</summary>
+    public IReadOnlyList<Touch> CancelAll()
+    {
+        touches.Clear();
+        foreach (var f in (ReadOnlySpan<VirtualFinger>)[pointer, stick, look, run, jump, interact])
+        {
+            Add(f.Cancel());
+        }
+
+        return touches;
+    }
+
+    private void Add(Touch? t)
+    {
+        if (t is { } touch)
+        {
+            touches.Add(touch);
+        }
+    }
+}

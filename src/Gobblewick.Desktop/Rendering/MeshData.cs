@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>Triangles of a shape, counter-clockwise seen from the front in GL's handedness.</summary>
+internal sealed class MeshData
+{
+    public List<Vector3> Positions { get; } = [];
+
+    public List<Vector3> Normals { get; } = [];
+
+    public List<Vector2> TexCoords { get; } = [];
+
+    /// <summary>Radius of a sphere around the origin that holds every vertex.</summary>
+    public float BoundingRadius
+    {
+        get
+        {
+            var r = 0f;
+            foreach (var p in Positions)
+            {
+                r = MathF.Max(r, p.Length());
+            }
+
+            return r;
+        }
+    }
+
+    public int TriangleCount => Positions.Count / 3;
+
+    public void Add(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        TexCoords.Add(uv);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>What the last frame cost: draw calls issued and shapes drawn, and the renderer's own CPU time.</summary>
+internal sealed class RenderStats
+{
+    public int DrawCalls { get; set; }
+
+    public int Shapes { get; set; }
+
+    public int Culled { get; set; }
+
+    /// <summary>Milliseconds the renderer spent building and issuing the frame (not waiting for GL).</summary>
+    public double CpuMilliseconds { get; set; }
+
+    public void Reset()
+    {
+        DrawCalls = 0;
+        Shapes = 0;
+        Culled = 0;
+        CpuMilliseconds = 0;
+    }
+}

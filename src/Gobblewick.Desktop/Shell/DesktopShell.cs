@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Gobblewick.Desktop.Audio;
+using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Host;
+using Gobblewick.Desktop.Input;
+using Gobblewick.Desktop.Overlays;
+using Gobblewick.Desktop.Rendering;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Audio;
+using Gobblewick.Platform.Input;
+using Gobblewick.Platform.UI;
+using Raylib_cs;
+
+namespace Gobblewick.Desktop.Shell;
+
+/// <summary>The windowed game: devices in, one engine frame, the scene, the UI and the shell's overlays out.</summary>
+internal sealed class DesktopShell : IDisposable
+{
+    public const string Title = "Gobblewick";
+
+    private readonly ShellOptions options;
+    private readonly Engine engine;
+    private readonly StandInHost host;
+    private readonly TextureCache textures;
+    private readonly UiRenderer ui;
+    private readonly SceneRenderer scene;
+    private readonly ShellOverlays overlays;
+    private readonly AudioOutput audio;
+    private readonly DeviceInput input = new();
+    private readonly TouchPadProbe probe = new();
+    private readonly RenderStats stats = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Stopwatch cpu = new();
+
+    private DesktopShell(ShellOptions options)
+    {
+        this.options = options;
+        engine = new Engine(GameSession.EngineOptionsFor(options));
+        host = GameSession.Configure(engine, options);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.HiddenWindow)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FrameCap);
+        if (options.FullScreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        textures = new TextureCache();
+        ui = new UiRenderer(textures);
+        scene = new SceneRenderer(textures, ui);
+        if (!scene.ShadersValid)
+        {
+            engine.Log.Error("The lit shader did not compile; shapes will not show.");
+        }
+
+        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
+        overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
+        audio = new AudioOutput(engine.GetModule<AudioSystem>(), engine.Log);
+    }
+
+    public Engine Engine => engine;
+
+    public RenderStats Stats => stats;
+
+    /// <summary>Opens the window and plays until it is closed, the game quits or the frame count is reached.</summary>
+    public static int Run(ShellOptions options)
+    {
+        if (!Display.Available)
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            return 3;
+        }
+
+        using var shell = new DesktopShell(options);
+        return shell.Play();
+    }
+
+    /// <summary>A window and engine without the play loop, for driving frame by frame (the render benchmark).</summary>
+    public static DesktopShell Open(ShellOptions options) => new(options);
+
+    public int Play()
+    {
+        if (!GameSession.StartScene(engine, options.Scene))
+        {
+            return 2;
+        }
+
+        var frames = 0;
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = now - last;
+            last = now;
+            frames++;
+            var lastFrame = options.Frames is { } n && frames >= n;
+            Frame(dt, lastFrame ? options.ScreenshotPath : null);
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        engine.Log.Info($"Window closed after {frames} frames in scene \"{engine.Scenes.ActiveSceneName}\".");
+        return 0;
+    }
+
+    /// <summary>One frame: input, the engine's update, drawing (and a screenshot if asked), the end of the engine's frame.</summary>
+    public void Frame(double dt, string? screenshotPath = null)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        engine.Screen.Width = Math.Max(1, width);
+        engine.Screen.Height = Math.Max(1, height);
+        engine.Screen.FullScreen = Raylib.IsWindowFullscreen();
+        var now = clock.Elapsed.TotalSeconds;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            overlays.ShowStats = !overlays.ShowStats;
+        }
+
+        var shot = screenshotPath;
+        var userShot = false;
+        if (shot is null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            shot = Screenshots.NewPath(engine.DataDirectory, DateTime.Now);
+            userShot = true;
+        }
+
+        audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
+        var box = GameSession.MessageBoxes(engine)?.Current;
+        var pointer = Raylib.GetMousePosition();
+        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
+        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+
+        engine.Update(dt);
+        host.Update(dt);
+        input.ApplyCursor(engine.Input);
+        audio.Pump();
+
+        Raylib.BeginDrawing();
+        cpu.Restart();
+        var drawCalls = stats.DrawCalls;
+        var shapes = stats.Shapes;
+        var cpuMs = stats.CpuMilliseconds;
+        stats.Reset();
+        scene.Draw(engine, stats);
+        ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
+        overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
+        ui.DrawCursor(engine.Input, pointer, stats);
+        stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
+        if (shot is not null && Screenshots.Save(shot, engine.Log) && userShot)
+        {
+            overlays.Notify("Screenshot saved: " + Path.GetFileName(shot), now);
+        }
+
+        Raylib.EndDrawing();
+        engine.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        scene.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+        engine.Dispose();
+    }
+}

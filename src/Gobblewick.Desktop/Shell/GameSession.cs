@@ -1,0 +1,68 @@
+using System.Globalization;
+using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Host;
+using Gobblewick.Game;
+using Gobblewick.Platform;
+using Gobblewick.Platform.OS;
+
+namespace Gobblewick.Desktop.Shell;
+
+/// <summary>
+/// Everything a run sets up on the engine, window or not: the OS services, the stand-in host, the
+/// no-ad build record and the first scene.
+/// </summary>
+internal static class GameSession
+{
+    public const string BuildConfigResource = "SO/AutoBuildConfig";
+
+    public static EngineOptions EngineOptionsFor(ShellOptions o)
+    {
+        var options = new EngineOptions
+        {
+            DataDirectory = Path.GetFullPath(o.DataDirectory ?? DesktopOsServices.DefaultDataDirectory()),
+            Seed = o.Seed,
+            LogToConsole = true,
+            LogToFile = true,
+        };
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        return options;
+    }
+
+    /// <summary>Wires the shell's services into a new engine; call before the first scene loads.</summary>
+    public static StandInHost Configure(Engine engine, ShellOptions o)
+    {
+        engine.Log.MinimumLevel = o.LogLevel;
+        engine.GetModule<OsModule>().Services = new DesktopOsServices(engine.Log, engine.DataDirectory);
+        var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
+        engine.HostBridge.Host = host;
+        if (o.NoAds)
+        {
+            engine.Assets.OverrideResource(BuildConfigResource, """{ "useNoAdPackage": true }""");
+        }
+
+        return host;
+    }
+
+    /// <summary>Loads the scene asked for (a build index or a name; build index 0 by default).</summary>
+    public static bool StartScene(Engine engine, string? scene)
+    {
+        if (engine.Scenes.SceneCount == 0)
+        {
+            engine.Log.Error("The build list names no scene.");
+            return false;
+        }
+
+        if (scene is null)
+        {
+            return engine.Scenes.LoadSceneImmediately(0);
+        }
+
+        return int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+            ? engine.Scenes.LoadSceneImmediately(index)
+            : engine.Scenes.LoadSceneImmediately(scene);
+    }
+
+    /// <summary>The in-game message boxes to draw, when the OS services keep any.</summary>
+    public static InGameMessageBoxes? MessageBoxes(Engine engine) =>
+        (engine.GetModule<OsModule>().Services as DesktopOsServices)?.InGameBoxes;
+}

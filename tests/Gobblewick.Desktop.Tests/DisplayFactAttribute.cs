@@ -1,0 +1,15 @@
+using Gobblewick.Desktop.Shell;
+
+namespace Gobblewick.Desktop.Tests;
+
+/// <summary>A test that opens a window: skipped where there is no display to open it on.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!Display.Available)
+        {
+            Skip = "no display (run under xvfb-run)";
+        }
+    }
+}

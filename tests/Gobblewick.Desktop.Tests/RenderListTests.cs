@@ -1,0 +1,142 @@
+using System.Numerics;
+using Gobblewick.Desktop.Rendering;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.UI;
+
+namespace Gobblewick.Desktop.Tests;
+
+public sealed class RenderListTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Camera camera;
+    private static readonly float[] Radii = [.. Enum.GetValues<PrimitiveMesh>().Select(k => Primitives.Build(k).BoundingRadius)];
+    private readonly RenderList list = new(kind => Radii[(int)kind]);
+
+    public RenderListTests()
+    {
+        camera = host.Engine.CreateObject("Camera").AddComponent<Camera>();
+        camera.FarClip = 50;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private MeshRenderer Shape(Vector3 at, Color color, PrimitiveMesh mesh = PrimitiveMesh.Box)
+    {
+        var r = host.Engine.CreateObject("Shape").AddComponent<MeshRenderer>();
+        r.Transform.Position = at;
+        r.Mesh = mesh;
+        r.Material.color = color;
+        return r;
+    }
+
+    private void Build()
+    {
+        host.Step();
+        list.Build(host.Engine.GetModule<SceneDrawables>(), camera);
+    }
+
+    [Fact]
+    public void Repeated_shapes_share_a_batch_and_see_through_ones_go_last_farthest_first()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            Shape(new Vector3(i - 2, 0, 10), Color.Red);
+        }
+
+        Shape(new Vector3(0, 0, 12), Color.Red, PrimitiveMesh.Sphere);
+        Shape(new Vector3(0, 1, 8), Color.Blue);
+        var near = Shape(new Vector3(0, 0, 5), Color.White.WithAlpha(0.5f));
+        var far = Shape(new Vector3(0, 0, 20), Color.White.WithAlpha(0.5f));
+        Build();
+
+        Assert.Equal([5, 1, 1], list.Batches.Select(b => b.Count));
+        Assert.Equal([PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Box], list.Batches.Select(b => b.Key.Mesh));
+        Assert.Equal([20f, 5f], list.Transparent.Select(t => t.World.Translation.Z));
+        Assert.Equal(9, list.ShapeCount);
+        _ = (near, far);
+    }
+
+    [Theory]
+    [InlineData(0, 0, -2)]
+    [InlineData(0, 0, 60)]
+    [InlineData(30, 0, 10)]
+    [InlineData(0, -30, 10)]
+    public void Shapes_out_of_view_are_left_out(float x, float y, float z)
+    {
+        Shape(new Vector3(x, y, z), Color.Red);
+        Shape(new Vector3(0, 0, 10), Color.Red);
+        Build();
+        Assert.Equal(1, list.ShapeCount);
+        Assert.Equal(1, list.CulledCount);
+    }
+
+    [Fact]
+    public void A_shape_just_off_screen_but_reaching_in_is_kept()
+    {
+        // The edge of a 60-degree view at depth 10 is 5.77 up; a big sphere's centre sits just beyond it.
+        var s = Shape(new Vector3(0, 6.3f, 10), Color.Red, PrimitiveMesh.Sphere);
+        s.Transform.LocalScale = new Vector3(2);
+        Build();
+        Assert.Equal(1, list.ShapeCount);
+    }
+
+    [Fact]
+    public void Models_become_one_shape_per_part_tinted_and_placed_by_their_object()
+    {
+        var model = new Model([
+            new ModelPart { mesh = PrimitiveMesh.Sphere, position = new Vector3(0, 1, 0), material = new Material { color = new Color(1, 0.5f, 0.5f) } },
+            new ModelPart { mesh = PrimitiveMesh.Box, scale = new Vector3(2), material = new Material { color = Color.White } },
+        ]);
+        var r = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
+        r.Model = model;
+        r.Tint = new Color(0.5f, 1, 1);
+        r.Transform.Position = new Vector3(0, 0, 10);
+        Build();
+
+        var sphere = Assert.Single(list.Batches, b => b.Key.Mesh == PrimitiveMesh.Sphere);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), sphere.Key.Color);
+        Assert.Equal(new Vector3(0, 1, 10), sphere.Matrices[0].Translation);
+        var box = Assert.Single(list.Batches, b => b.Key.Mesh == PrimitiveMesh.Box);
+        Assert.Equal(2f, box.Matrices[0].M11, 0.001f);
+    }
+
+    [Fact]
+    public void Sprites_blend_and_billboards_turn_with_the_camera()
+    {
+        var s = host.Engine.CreateObject("Heart").AddComponent<SpriteRenderer>();
+        s.Sprite = Texture.Solid(2, 1, Color.Red);
+        s.Size = 3;
+        s.Billboard = true;
+        s.Transform.Position = new Vector3(0, 0, 10);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+        Build();
+
+        var item = Assert.Single(list.Transparent);
+        Assert.Equal(PrimitiveMesh.Quad, item.Key.Mesh);
+        Assert.True(item.Key.Unlit);
+        var expected = Matrix4x4.CreateScale(6, 3, 1) * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(0, 0, 10);
+        Assert.Equal(expected, item.World);
+    }
+
+    [Fact]
+    public void A_steady_frame_builds_without_allocating()
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            Shape(new Vector3(i % 8, i / 8, 10), i % 3 == 0 ? Color.White.WithAlpha(0.5f) : Color.Red);
+        }
+
+        var drawables = host.Engine.GetModule<SceneDrawables>();
+        Build();
+        list.Build(drawables, camera);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            list.Build(drawables, camera);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,87 @@
+using Gobblewick.Platform.UI;
+
+namespace Gobblewick.Desktop.Tests;
+
+/// <summary>The built game run as a player would start it, on the render test scene.</summary>
+public sealed class SmokeTests : IDisposable
+{
+    private readonly GameProcess game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private (int Width, int Height, byte[] Rgba) Screenshot(params string[] extra)
+    {
+        var path = Path.Combine(game.Folder, "frame.png");
+        var code = game.Run([.. extra, "--scene", "RenderTest", "--frames", "5", "--hidden", "--screenshot", path]);
+        Assert.True(code == 0, game.Output);
+        Assert.True(File.Exists(path), game.Output);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A], bytes[..8]);
+        Assert.True(PngDecoder.TryDecode(bytes, out var w, out var h, out var rgba, out var error), error);
+        return (w, h, rgba);
+    }
+
+    [DisplayFact]
+    public void A_frame_of_the_test_scene_is_not_blank_and_shows_its_chinese_label_in_place()
+    {
+        var (w, h, rgba) = Screenshot();
+        Assert.Equal((1280, 720), (w, h));
+
+        var colours = new HashSet<int>();
+        for (var i = 0; i < rgba.Length; i += 4 * 7)
+        {
+            colours.Add((rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2]);
+        }
+
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks blank");
+
+        // The objective label ("找到香蕉 (0/8)", pale ink) sits at 24..544 x 20..80 from the top left;
+        // its glyphs light up that box and not the strip of wall below it.
+        var inLabel = Bright(rgba, w, 24, 20, 520, 60);
+        var below = Bright(rgba, w, 24, 100, 520, 60);
+        Assert.True(inLabel > 800, $"{inLabel} bright pixels in the label");
+        Assert.True(below < inLabel / 10, $"{below} bright pixels below the label, {inLabel} in it");
+
+        // The first glyphs are Chinese: the left part of the label, where 找到香蕉 stands, is lit too.
+        Assert.True(Bright(rgba, w, 24, 20, 150, 60) > 300);
+    }
+
+    [DisplayFact]
+    public void The_run_ends_with_exit_code_zero_after_the_frame_count()
+    {
+        Assert.Equal(0, game.Run("--scene", "0", "--frames", "3", "--hidden"));
+        Assert.Contains("after 3 frames", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_ends_after_its_frames()
+    {
+        Assert.Equal(0, game.Run("--headless", "--scene", "RenderTest", "--frames", "30", "--channel", "Vivo", "--no-ads", "--seed", "3"));
+        Assert.Contains("after 30 frames in scene \"RenderTest\"", game.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.Folder, "data", "gobblewick.log")));
+    }
+
+    [Fact]
+    public void An_unknown_scene_fails_the_run()
+    {
+        Assert.Equal(2, game.Run("--headless", "--scene", "Nowhere"));
+    }
+
+    private static int Bright(byte[] rgba, int width, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                if (rgba[i] > 190 && rgba[i + 1] > 190 && rgba[i + 2] > 150)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gobblewick.Desktop.Input;
+using Gobblewick.Platform;
+
+namespace Gobblewick.Desktop.Tests;
+
+public sealed class TouchPadProbeTests
+{
+    private const string Scene = """
+        { "objects": [
+          { "id": "canvas", "name": "Canvas", "components": [ { "$type": "Canvas", "scaleMode": "ConstantPixelSize" } ] },
+          { "id": "stick", "name": "Stick", "parent": "canvas", "components": [
+            { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "anchoredPosition": [100, 50], "sizeDelta": [200, 200] } ] },
+          { "id": "look", "name": "Look", "parent": "canvas", "components": [
+            { "$type": "RectTransform", "anchorMin": [0.5, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } ] },
+          { "id": "jump", "name": "Jump", "parent": "canvas", "components": [
+            { "$type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [-20, 20], "sizeDelta": [100, 100] },
+            { "$type": "Image" },
+            { "$type": "Button", "onClick": { "bindings": [ { "target": "pad:JoystickAndLook", "method": "SetJump", "argument": "Bool", "boolValue": true } ] } } ] },
+          { "id": "pad", "name": "Pad", "components": [ { "$type": "JoystickAndLook", "joystickBG": "stick:RectTransform", "lookArea": "look:RectTransform", "joystickRange": 80 } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void Finds_the_pad_regions_and_the_bound_buttons_and_a_held_space_presses_jump()
+    {
+        using var content = new TempContentFolder();
+        File.WriteAllText(Path.Combine(content.Root, "scenes", "Empty.scene.json"), Scene);
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(JoystickAndLook).Assembly);
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
+        host.Step();
+
+        var layout = new TouchPadProbe().Find(host.Engine);
+        Assert.NotNull(layout);
+        Assert.Equal(new Vector2(200, 150), layout.StickCentre);
+        Assert.Equal(80, layout.StickRange);
+        Assert.Equal(new Vector2(960, 360), layout.LookCentre);
+        Assert.Equal(new Vector2(1210, 70), layout.Jump);
+        Assert.Null(layout.Run);
+        Assert.Null(layout.Interact);
+
+        // Space holds a finger on the jump button; lifting it clicks.
+        var standIn = new TouchStandIn();
+        foreach (var jump in new[] { true, true, false })
+        {
+            host.Engine.Input.SetTouches([.. standIn.Update(new StandInKeys { Jump = jump }, layout)]);
+            host.Engine.RunFrame(1.0 / 60);
+        }
+
+        Assert.Equal(1, host.Engine.FindFirst<JoystickAndLook>()!.Jumps);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_scene_without_a_pad_has_no_layout()
+    {
+        using var content = new TempContentFolder();
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(JoystickAndLook).Assembly);
+        host.Engine.Scenes.LoadSceneImmediately(0);
+        Assert.Null(new TouchPadProbe().Update(host.Engine));
+    }
+}
