@@ -44,6 +44,16 @@ public sealed class GameTimeTests : IDisposable
         Assert.Equal(0f, host.Engine.Time.Time);
     }
 
+    [Fact]
+    public void A_physics_step_far_too_small_for_the_frame_cannot_stall_it()
+    {
+        var counter = host.Engine.CreateObject("c").AddComponent<StepCounter>();
+        host.Engine.Time.FixedDeltaTime = 1e-9f;
+        host.Step(2);
+        Assert.InRange(counter.Steps, 1, 1000);
+        Assert.Single(host.Log.Lines(Logging.LogLevel.Warning));
+    }
+
     public sealed class StepCounter : Component
     {
         public int Steps { get; private set; }
