@@ -54,6 +54,36 @@ public sealed class GameTimeTests : IDisposable
         Assert.Single(host.Log.Lines(Logging.LogLevel.Warning));
     }
 
+    [Fact]
+    public void At_time_scale_zero_input_is_still_read_and_real_time_goes_on()
+    {
+        var t = host.Engine.Time;
+        var reader = host.Engine.CreateObject("r").AddComponent<KeyReader>();
+        t.TimeScale = 0;
+        host.Step(2);
+        host.TapKey(Platform.Input.Key.Escape);
+        host.Step(2);
+        Assert.Equal([3], reader.DownFrames);
+        Assert.Equal(0.0, t.TimeAsDouble);
+        Assert.Equal(0f, t.DeltaTime);
+        Assert.Equal(4 / 60.0, t.RealTimeAsDouble, 9);
+        Assert.Equal(1 / 60f, t.UnscaledDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Smoothed_frame_time_follows_a_change_of_frame_rate_gradually()
+    {
+        var t = host.Engine.Time;
+        host.FrameTime = 0.02;
+        host.Step(30);
+        Assert.Equal(0.02f, t.SmoothDeltaTime, 4);
+        host.FrameTime = 0.05;
+        host.Step();
+        Assert.InRange(t.SmoothDeltaTime, 0.0201f, 0.049f);
+        host.Step(40);
+        Assert.Equal(0.05f, t.SmoothDeltaTime, 4);
+    }
+
     public sealed class StepCounter : Component
     {
         public int Steps { get; private set; }
@@ -64,6 +94,19 @@ public sealed class GameTimeTests : IDisposable
         {
             Steps++;
             Deltas.Add(Time.DeltaTime);
+        }
+    }
+
+    public sealed class KeyReader : Component
+    {
+        public List<int> DownFrames { get; } = [];
+
+        protected override void OnUpdate()
+        {
+            if (Input.GetKeyDown(Platform.Input.Key.Escape))
+            {
+                DownFrames.Add(Time.FrameCount);
+            }
         }
     }
 }

@@ -165,6 +165,26 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_all_of_a_components_sequences_leaves_the_others_running()
+    {
+        var r = Make();
+        var other = Make();
+        var mine = 0;
+        var theirs = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            r.StartSequence(Forever(() => mine++));
+        }
+
+        other.StartSequence(Forever(() => theirs++));
+        host.Step();
+        r.StopAllSequences();
+        host.Step(2);
+        Assert.Equal((6, 4), (mine, theirs));
+        Assert.Equal(1, host.Engine.Sequences.RunningCount);
+    }
+
+    [Fact]
     public void Start_by_name_and_stop_by_name()
     {
         var r = Make();
