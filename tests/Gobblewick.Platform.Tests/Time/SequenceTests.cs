@@ -164,6 +164,34 @@ public sealed class SequenceTests : IDisposable
         Assert.Single(host.Errors);
     }
 
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("name")]
+    public void Stopping_a_sequence_stops_the_routine_it_is_running_inside_it_too(string by)
+    {
+        var r = Make();
+        var outer = r.StartSequence(nameof(Runner.Nests))!;
+        var waiter = 0;
+        r.StartSequence(WaitFor(outer, () => waiter++));
+        host.Step(3);
+        var inner = r.Inner;
+        Assert.True(inner > 0);
+
+        if (by == "handle")
+        {
+            r.StopSequence(outer);
+        }
+        else
+        {
+            r.StopSequence(nameof(Runner.Nests));
+        }
+
+        host.Step(3);
+        Assert.Equal(inner, r.Inner);
+        Assert.Equal(1, waiter);
+        Assert.Equal(0, host.Engine.Sequences.RunningCount);
+    }
+
     [Fact]
     public void Stopping_all_of_a_components_sequences_leaves_the_others_running()
     {
@@ -277,6 +305,13 @@ public sealed class SequenceTests : IDisposable
 
         public void Ping() => PingFrame = Engine.Time.FrameCount;
 
+        public int Inner { get; private set; }
+
+        public IEnumerator Nests()
+        {
+            yield return Inside();
+        }
+
         public IEnumerator Count()
         {
             while (true)
@@ -287,5 +322,14 @@ public sealed class SequenceTests : IDisposable
         }
 
         protected override void OnUpdate() => OnUpdateAction?.Invoke();
+
+        private IEnumerator Inside()
+        {
+            while (true)
+            {
+                Inner++;
+                yield return null;
+            }
+        }
     }
 }
