@@ -28,6 +28,7 @@ public sealed class BadValueTests : IDisposable
     [InlineData("move rotation")]
     [InlineData("character move")]
     [InlineData("child of a flat parent")]
+    [InlineData("copy at a broken position")]
     public void A_value_that_is_not_a_finite_number_is_refused_and_named_and_the_world_goes_on(string what)
     {
         var ground = host.Engine.CreateObject("ground");
@@ -73,6 +74,11 @@ public sealed class BadValueTests : IDisposable
             case "character move":
                 controller.Move(Nan);
                 named = "Walker";
+                break;
+            case "copy at a broken position":
+                culprit = host.Engine.Instantiate(culprit, Nan, Quaternion.Identity);
+                culprit.Name = "Copy";
+                rb = culprit.GetComponent<Rigidbody>()!;
                 break;
             default:
                 culprit.Transform.SetParent(flat.Transform);
