@@ -308,8 +308,13 @@ public sealed class SteadyFrameTests : IDisposable
             Engine.Physics.Raycast(Transform.Position, Transform.Forward, out _, 30f);
             Engine.Physics.OverlapSphere(Transform.Position, 5f, near);
             Engine.Navigation.SamplePosition(new Vector3(3, 0, 6), 2f, NavAreas.AllAreas, out _);
+            Engine.Physics.CheckSphere(Transform.Position + Transform.Forward, 1f);
+            Engine.Physics.Raycast(GetComponent<Camera>()!.ScreenPointToRay(new Vector2(640, 360)), out _);
             pizzas.Clear();
             Engine.FindAllWithTag("Pizza", pizzas);
+            _ = Engine.FindWithTag("Player");
+            _ = Engine.FindObject("Prop");
+            _ = Engine.FindFirst<BeatCounter>();
         }
     }
 
