@@ -25,7 +25,10 @@ public sealed class SteadyFrameTests : IDisposable
     {
         content.Write("animations/Bob.controller.json", """
                 { "defaultState": "Bob",
-                  "states": [ { "name": "Bob", "length": 0.5, "loop": true,
+                  "parameters": [ { "name": "Speed", "type": "Float" }, { "name": "Jump", "type": "Trigger" } ],
+                  "states": [ { "name": "Hop", "length": 0.2, "transitions": [ { "to": "Bob", "exitTime": 1 } ] },
+                    { "name": "Bob", "length": 0.5, "loop": true,
+                    "transitions": [ { "to": "Hop", "conditions": [ { "parameter": "Jump" } ] } ],
                     "tracks": [ { "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 0.5, "value": [0, 1, 0] } ] } ],
                     "events": [ { "time": 0.25, "function": "Beat" } ] } ] }
                 """)
@@ -200,6 +203,7 @@ public sealed class SteadyFrameTests : IDisposable
         var slider = Element<Slider>(engine, canvas, "Health", 300, 100, 200, 20);
         slider.FillRect = Element<Image>(engine, canvas, "Fill", 300, 100, 200, 20).RectTransform;
         slider.Value = 0.5f;
+        slider.OnValueChanged.AddListener(_ => { });
         var fade = Element<Image>(engine, canvas, "Fade", 0, 0, 1280, 720);
         fade.RaycastTarget = false;
         fade.SceneObject.AddComponent<CanvasGroup>();
@@ -241,6 +245,7 @@ public sealed class SteadyFrameTests : IDisposable
         var bobber = engine.CreateObject("Bobber");
         bobber.AddComponent<Animator>().Controller = engine.Assets.Load<AnimatorController>("animations/Bob");
         bobber.AddComponent<BeatCounter>();
+        bobber.AddComponent<Driver>();
         engine.CreateObject("Prop");
         engine.CreateObject("Drummer").AddComponent<BeatCounter>();
         var stage = engine.CreateObject("Stage");
@@ -333,6 +338,23 @@ public sealed class SteadyFrameTests : IDisposable
             {
                 GetComponent<AudioSource>()!.PlayOneShot(blip!, 0.5f);
             }
+        }
+    }
+
+    // What a player rig does each frame besides moving: read axes, drive the animator, show health.
+    public sealed class Driver : Component
+    {
+        protected override void OnUpdate()
+        {
+            var animator = GetComponent<Animator>()!;
+            animator.SetFloat("Speed", Input.GetAxis("Horizontal") + Random.Range(0f, 1f));
+            if (Time.FrameCount % 30 == 0)
+            {
+                animator.SetTrigger("Jump");
+            }
+
+            _ = animator.GetCurrentStateInfo(0).IsName("Bob");
+            Engine.FindObject("Health")!.GetComponent<Slider>()!.Value = Random.Range(0, 100) / 100f;
         }
     }
 
