@@ -42,9 +42,11 @@ public sealed partial class Engine
             return;
         }
 
-        if (target is SceneObject { IsTemplate: true })
+        if (target is SceneObject { IsTemplate: true } or Component { SceneObject.IsTemplate: true })
         {
-            Log.Error($"Refusing to destroy the template '{((SceneObject)target).Name}'.");
+            // Every later copy would lack it.
+            var name = target is Component c ? $"{c.GetType().Name} of the template '{c.SceneObject.Name}'" : $"the template '{((SceneObject)target).Name}'";
+            Log.Error($"Refusing to destroy {name}.");
             return;
         }
 

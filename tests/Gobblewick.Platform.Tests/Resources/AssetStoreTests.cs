@@ -46,6 +46,14 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Null(assets.LoadResource<SceneObject>("Prefab/Missing"));
         Assert.Empty(host.Errors);
 
+        // Templates are never destroyed, nor are their parts: every later copy would lack them.
+        host.Engine.Destroy(template.GetComponent<Marker>());
+        host.Engine.Destroy(template);
+        host.Step();
+        Assert.Equal(4, host.Engine.Instantiate(template).GetComponent<Marker>()!.value);
+        Assert.Equal(2, host.Errors.Count());
+        host.Log.Clear();
+
         Assert.Null(assets.LoadTemplate("templates/Missing"));
         Assert.Contains(host.Errors, e => e.Contains("templates/Missing", StringComparison.Ordinal));
     }
