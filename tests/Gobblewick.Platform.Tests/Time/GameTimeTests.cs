@@ -34,6 +34,18 @@ public sealed class GameTimeTests : IDisposable
         Assert.All(counter.Deltas, d => Assert.Equal(0.02f, d));
     }
 
+    [Theory]
+    [InlineData(0.1, 1.1, 11)]
+    [InlineData(0.1, 0.7, 7)]
+    [InlineData(1.0 / 60, 1.0, 60)]
+    [InlineData(0.02, 0.05, 3)]
+    public void Stepping_seconds_runs_the_frames_that_cover_them(double frame, double seconds, int frames)
+    {
+        host.FrameTime = frame;
+        host.StepSeconds(seconds);
+        Assert.Equal(frames, host.Engine.Time.FrameCount);
+    }
+
     [Fact]
     public void No_physics_steps_at_time_scale_zero()
     {
