@@ -35,8 +35,8 @@ public sealed class GameTimeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.1, 1.1, 11)]
-    [InlineData(0.1, 0.7, 7)]
+    [InlineData(0.02, 0.14, 7)]
+    [InlineData(0.02, 0.56, 28)]
     [InlineData(1.0 / 60, 1.0, 60)]
     [InlineData(0.02, 0.05, 3)]
     public void Stepping_seconds_runs_the_frames_that_cover_them(double frame, double seconds, int frames)
