@@ -58,10 +58,17 @@ public sealed partial class Engine
     /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in AllRoots())
+        foreach (var root in survivors)
         {
-            var found = FindTagged(root, tag);
-            if (found is not null)
+            if (FindTagged(root, tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        foreach (var root in Scenes.ActiveRoots)
+        {
+            if (FindTagged(root, tag) is { } found)
             {
                 return found;
             }
@@ -73,10 +80,17 @@ public sealed partial class Engine
     /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? FindObject(string name)
     {
-        foreach (var root in AllRoots())
+        foreach (var root in survivors)
         {
-            var found = FindNamed(root, name);
-            if (found is not null)
+            if (FindNamed(root, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        foreach (var root in Scenes.ActiveRoots)
+        {
+            if (FindNamed(root, name) is { } found)
             {
                 return found;
             }

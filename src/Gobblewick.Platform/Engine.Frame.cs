@@ -6,7 +6,9 @@ public sealed partial class Engine
 {
     private readonly List<EngineObject> pendingDestroys = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+    private const int MaxPhysicsStepsPerFrame = 500;
     private bool inFrame;
+    private bool warnedAboutSteps;
 
     public bool InFrame => inFrame;
 
@@ -53,10 +55,9 @@ public sealed partial class Engine
     /// <summary>End of frame: pending destructions, then a requested scene switch.</summary>
     public void EndFrame()
     {
-        var now = Time.TimeAsDouble;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].Due <= now)
+            if (Time.Reached(delayedDestroys[i].Due))
             {
                 pendingDestroys.Add(delayedDestroys[i].Target);
                 delayedDestroys.RemoveAt(i);
@@ -101,8 +102,22 @@ public sealed partial class Engine
         }
 
         // A hair of tolerance so a frame of exactly one step does not drift into zero or two.
+        var steps = 0;
         while (Time.FixedAccumulator >= step - 1e-7)
         {
+            if (++steps > MaxPhysicsStepsPerFrame)
+            {
+                // A step far too small for the frame (from data or code) would stall it for good.
+                Time.FixedAccumulator = 0;
+                if (!warnedAboutSteps)
+                {
+                    warnedAboutSteps = true;
+                    Log.Warning($"A physics step of {step} s needs more than {MaxPhysicsStepsPerFrame} steps a frame; the rest of the frame's physics time is dropped.");
+                }
+
+                break;
+            }
+
             Time.FixedAccumulator -= step;
             Time.EnterFixedStep();
             try

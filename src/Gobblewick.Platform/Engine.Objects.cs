@@ -42,9 +42,11 @@ public sealed partial class Engine
             return;
         }
 
-        if (target is SceneObject { IsTemplate: true })
+        if (target is SceneObject { IsTemplate: true } or Component { SceneObject.IsTemplate: true })
         {
-            Log.Error($"Refusing to destroy the template '{((SceneObject)target).Name}'.");
+            // Every later copy would lack it.
+            var name = target is Component c ? $"{c.GetType().Name} of the template '{c.SceneObject.Name}'" : $"the template '{((SceneObject)target).Name}'";
+            Log.Error($"Refusing to destroy {name}.");
             return;
         }
 
@@ -93,6 +95,18 @@ public sealed partial class Engine
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            Log.Error($"A copy of '{original.Name}' was asked for at a position that is not a finite number; it is made where the original is.");
+            position = original.Transform.Position;
+        }
+
+        rotation = Quaternion.Normalize(rotation);
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W))
+        {
+            rotation = original.Transform.Rotation;
+        }
+
         var copy = ObjectCloner.Clone(original);
         copy.Transform.SetLocalRaw(position, rotation, original.Transform.LocalScale);
         Attach(copy, null);

@@ -68,7 +68,8 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime));
+    /// <summary>Runs the frames that cover <paramref name="seconds"/>; 0.14 s at 0.02 s a frame is 7, not 8 from rounding.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / FrameTime) - 1e-9));
 
     public void HoldKey(Key key) => Engine.Input.SetKey(key, true);
 

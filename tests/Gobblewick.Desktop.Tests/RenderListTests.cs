@@ -131,12 +131,19 @@ public sealed class RenderListTests : IDisposable
         var drawables = host.Engine.GetModule<SceneDrawables>();
         Build();
         list.Build(drawables, camera);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // The JIT may allocate once while swapping in optimised code; a per-frame allocation shows in every window.
+        var windows = new List<long>();
+        for (var w = 0; w < 4; w++)
         {
-            list.Build(drawables, camera);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                list.Build(drawables, camera);
+            }
+
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(0L, windows);
     }
 }

@@ -73,6 +73,14 @@ public sealed class CharacterController : Collider
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+        {
+            // Swept through the world, a broken number would leave the capsule nowhere.
+            SceneObject.Engine?.Log.Error($"'{SceneObject.Path}' (CharacterController): a move that is not a finite number was refused.");
+            CollisionFlags = CollisionFlags.None;
+            return CollisionFlags;
+        }
+
         var before = Transform.Position;
         if (World is null || Shape is not { IsAlive: true })
         {

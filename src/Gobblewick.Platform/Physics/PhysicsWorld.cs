@@ -108,6 +108,17 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             var t = rb.Transform;
             var position = body.Position;
             var rotation = body.Rotation;
+            if (!IsFinite(position) || !IsFinite(rotation))
+            {
+                // The step blew up (a huge spin, say): the body starts again, at rest, where its object is.
+                Engine.Log.Error($"'{rb.SceneObject.Path}' (Rigidbody): the body's motion stopped being a finite number; it was put back at rest.");
+                PhysicsSimulation.Teleport(body, t.Position, t.Rotation);
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                rb.SyncedVersion = t.Version;
+                continue;
+            }
+
             if (t.Position != position)
             {
                 t.Position = position;
@@ -121,4 +132,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
             rb.SyncedVersion = t.Version;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

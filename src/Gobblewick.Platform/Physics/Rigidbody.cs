@@ -105,6 +105,11 @@ public sealed class Rigidbody : Component
         get => Body is { IsAlive: true } body ? body.Velocity : velocity;
         set
         {
+            if (Refuses(value, "velocity"))
+            {
+                return;
+            }
+
             velocity = value;
             if (Body is { IsAlive: true, Kind: BodyKind.Dynamic } body)
             {
@@ -118,6 +123,11 @@ public sealed class Rigidbody : Component
         get => Body is { IsAlive: true } body ? body.AngularVelocity : angularVelocity;
         set
         {
+            if (Refuses(value, "angular velocity"))
+            {
+                return;
+            }
+
             angularVelocity = value;
             if (Body is { IsAlive: true, Kind: BodyKind.Dynamic } body && !freezeRotation)
             {
@@ -168,6 +178,11 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (Refuses(position, "target position"))
+        {
+            return;
+        }
+
         if (Body is { IsAlive: true } body)
         {
             PhysicsSimulation.MovePosition(body, position);
@@ -180,6 +195,11 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation)
     {
+        if (Refuses(rotation, "target rotation"))
+        {
+            return;
+        }
+
         if (Body is { IsAlive: true } body)
         {
             PhysicsSimulation.MoveRotation(body, rotation);
@@ -192,6 +212,26 @@ public sealed class Rigidbody : Component
 
     /// <summary>Applies edited fields now instead of at the next sync.</summary>
     public void Refresh() => World?.RefreshRigidbody(this);
+
+    // A broken number would poison the body and, through the broad phase, the whole world.
+    private bool Refuses(Vector3 value, string what) => Refuses(new Vector4(value, 0f), what);
+
+    private bool Refuses(Quaternion value, string what)
+    {
+        var q = Quaternion.Normalize(value);
+        return Refuses(new Vector4(q.X, q.Y, q.Z, q.W), what);
+    }
+
+    private bool Refuses(Vector4 value, string what)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W))
+        {
+            return false;
+        }
+
+        SceneObject.Engine?.Log.Error($"'{SceneObject.Path}' (Rigidbody): a {what} that is not a finite number was refused.");
+        return true;
+    }
 
     private void Teleport()
     {

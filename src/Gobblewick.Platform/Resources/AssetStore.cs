@@ -74,7 +74,18 @@ public sealed class AssetStore
             return null;
         }
 
-        var asset = loader.Load(this, path, errors);
+        Asset? asset;
+        try
+        {
+            asset = loader.Load(this, path, errors);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A file no loader foresaw must cost the asset, not the scene or the frame that wanted it.
+            errors.Add($"'{path}' could not be read: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+
         if (asset is not null)
         {
             asset.Path = path;

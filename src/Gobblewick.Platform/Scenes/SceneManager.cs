@@ -230,7 +230,8 @@ public sealed class SceneManager
                 }
                 catch (Exception e)
                 {
-                    engine.Log.Error($"A scene-loaded handler failed: {e.GetType().Name}: {e.Message}");
+                    var who = d.Target is Component c && EngineObject.IsAlive(c) ? $" of '{c.SceneObject.Path}' ({c.GetType().Name})" : "";
+                    engine.Log.Error($"A scene-loaded handler{who} failed: {e.GetType().Name}: {e.Message}");
                 }
             }
         }

@@ -26,8 +26,19 @@ public sealed partial class Transform
 
         if (worldPositionStays)
         {
-            localPosition = newParent is null ? position : newParent.InverseTransformPoint(position);
-            localRotation = newParent is null ? rotation : System.Numerics.Quaternion.Inverse(newParent.Rotation) * rotation;
+            var p = newParent is null ? position : newParent.InverseTransformPoint(position);
+            var q = newParent is null ? rotation : System.Numerics.Quaternion.Inverse(newParent.Rotation) * rotation;
+
+            // Under a parent scaled to nothing the world pose cannot be kept; the local one stays.
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
+            {
+                localPosition = p;
+            }
+
+            if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+            {
+                localRotation = q;
+            }
             var parentScale = newParent?.LossyScale ?? System.Numerics.Vector3.One;
             localScale = new System.Numerics.Vector3(
                 parentScale.X == 0 ? scale.X : scale.X / parentScale.X,

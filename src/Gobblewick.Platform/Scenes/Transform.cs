@@ -16,6 +16,7 @@ public sealed partial class Transform
     private Transform? parent;
 
     private bool worldDirty = true;
+    private bool reportedBadValue;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -53,6 +54,11 @@ public sealed partial class Transform
         get => localPosition;
         set
         {
+            if (Refuses(value, "position"))
+            {
+                return;
+            }
+
             localPosition = value;
             Invalidate();
         }
@@ -63,7 +69,13 @@ public sealed partial class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (Refuses(new Vector4(q.X, q.Y, q.Z, q.W), "rotation"))
+            {
+                return;
+            }
+
+            localRotation = q;
             Invalidate();
         }
     }
@@ -73,6 +85,11 @@ public sealed partial class Transform
         get => localScale;
         set
         {
+            if (Refuses(value, "scale"))
+            {
+                return;
+            }
+
             localScale = value;
             Invalidate();
         }
@@ -239,6 +256,27 @@ public sealed partial class Transform
     public override string ToString() => $"Transform of {SceneObject.Name}";
 
     internal List<Transform> ChildList => children;
+
+    // A broken number (a division by zero, a parent scaled to nothing) would spread to every child,
+    // collider and body; the old value stays and the object is named once until a good value comes.
+    private bool Refuses(Vector3 value, string what) => Refuses(new Vector4(value, 0f), what);
+
+    private bool Refuses(Vector4 value, string what)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W))
+        {
+            reportedBadValue = false;
+            return false;
+        }
+
+        if (!reportedBadValue)
+        {
+            reportedBadValue = true;
+            SceneObject.Engine?.Log.Error($"'{SceneObject.Path}': a {what} that is not a finite number was refused; it keeps its last one.");
+        }
+
+        return true;
+    }
 
     private void Invalidate()
     {

@@ -51,9 +51,9 @@ public static class ValueCompiler
             case ValueKind.Long:
                 return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantPlan(l) : Expected("a whole number", json, context);
             case ValueKind.Float:
-                return json.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)json.GetDouble()) : Expected("a number", json, context);
+                return TryFloat(json, out var f) ? new ConstantPlan(f) : Expected("a number", json, context);
             case ValueKind.Double:
-                return json.ValueKind == JsonValueKind.Number ? new ConstantPlan(json.GetDouble()) : Expected("a number", json, context);
+                return json.ValueKind == JsonValueKind.Number && double.IsFinite(json.GetDouble()) ? new ConstantPlan(json.GetDouble()) : Expected("a number", json, context);
             case ValueKind.Enum:
                 return CompileEnum(type, json, context);
             case ValueKind.Vector:
@@ -177,7 +177,7 @@ public static class ValueCompiler
         var i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number)
+            if (!TryFloat(e, out values[i]))
             {
                 context.PushIndex();
                 context.SetIndex(i);
@@ -186,7 +186,7 @@ public static class ValueCompiler
                 return null;
             }
 
-            values[i++] = (float)e.GetDouble();
+            i++;
         }
 
         return new CopiedArrayPlan(values);
@@ -252,7 +252,7 @@ public static class ValueCompiler
         }
 
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is 3 or 4 &&
-            json.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+            json.EnumerateArray().All(e => TryFloat(e, out _)))
         {
             var c = json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
             return new ConstantPlan(new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f));
@@ -432,15 +432,20 @@ public static class ValueCompiler
         var i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number)
+            if (!TryFloat(e, out into[i++]))
             {
                 return false;
             }
-
-            into[i++] = (float)e.GetDouble();
         }
 
         return true;
+    }
+
+    /// <summary>A JSON number that fits a float; 1e39 and beyond would arrive as infinity and poison whatever reads it.</summary>
+    internal static bool TryFloat(JsonElement json, out float value)
+    {
+        value = json.ValueKind == JsonValueKind.Number ? (float)json.GetDouble() : float.NaN;
+        return float.IsFinite(value);
     }
 
     private static ValuePlan? Expected(string what, JsonElement json, CompileContext context)

@@ -60,13 +60,13 @@ public sealed class DelayedCallScheduler
         }
 
         running = true;
-        var now = engine.Time.TimeAsDouble;
+        var time = engine.Time;
         var frame = engine.Time.FrameCount;
         var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
             var call = pending[i];
-            if (call.Cancelled || now < call.Due || call.LastFrame == frame)
+            if (call.Cancelled || !time.Reached(call.Due) || call.LastFrame == frame)
             {
                 continue;
             }

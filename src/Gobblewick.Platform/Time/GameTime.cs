@@ -7,6 +7,13 @@ namespace Gobblewick.Platform.Time;
 /// </summary>
 public sealed class GameTime
 {
+    /// <summary>
+    /// Clock readings this close count as the same moment. Durations are floats and clocks are sums of
+    /// frame times, so "one second at 50 frames a second" lands a hair short of 1; without the slack such
+    /// a wait would end a frame late.
+    /// </summary>
+    internal const double Tolerance = 1e-5;
+
     private float timeScale = 1f;
     private float frameDelta;
     private bool inFixedStep;
@@ -54,6 +61,12 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = -1;
 
     internal double FixedAccumulator { get; set; }
+
+    /// <summary>Whether game time has reached <paramref name="moment"/>.</summary>
+    internal bool Reached(double moment) => TimeAsDouble + Tolerance >= moment;
+
+    /// <summary>Whether real time has reached <paramref name="moment"/>.</summary>
+    internal bool RealReached(double moment) => RealTimeAsDouble + Tolerance >= moment;
 
     internal void BeginFrame(double realDelta)
     {

@@ -32,6 +32,9 @@ public sealed class Sequence : IWaitable
 
     internal object? WaitTarget { get; set; }
 
+    /// <summary>The routine this one yielded and now runs inside it; it ends when this one is stopped.</summary>
+    internal Sequence? Inner { get; set; }
+
     internal void Finish()
     {
         IsFinished = true;

@@ -84,6 +84,7 @@ public sealed class SequenceScheduler
 
         sequence.Finish();
         sequence.Owner.Sequences?.Remove(sequence);
+        StopInner(sequence);
     }
 
     internal void StopByName(Component owner, string methodName)
@@ -96,10 +97,13 @@ public sealed class SequenceScheduler
 
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (list[i].MethodName == methodName)
+            if (list[i].MethodName == methodName && !list[i].IsFinished)
             {
-                list[i].Finish();
+                var s = list[i];
+                s.Finish();
                 list.RemoveAt(i);
+                StopInner(s);
+                i = Math.Min(i, list.Count);
             }
         }
     }
@@ -118,6 +122,17 @@ public sealed class SequenceScheduler
         }
 
         list.Clear();
+    }
+
+    // A routine run inside a stopped one has nobody left to return to.
+    private void StopInner(Sequence outer)
+    {
+        var inner = outer.Inner;
+        outer.Inner = null;
+        if (inner is not null)
+        {
+            Stop(inner);
+        }
     }
 
     /// <summary>Resumes every sequence whose wait is over; sequences started during the pass wait for the next frame.</summary>
@@ -164,8 +179,8 @@ public sealed class SequenceScheduler
     private bool IsReady(Sequence s) => s.Kind switch
     {
         WaitKind.Frame => true,
-        WaitKind.GameSeconds => engine.Time.TimeAsDouble >= s.WakeTime,
-        WaitKind.RealSeconds => engine.Time.RealTimeAsDouble >= s.WakeTime,
+        WaitKind.GameSeconds => engine.Time.Reached(s.WakeTime),
+        WaitKind.RealSeconds => engine.Time.RealReached(s.WakeTime),
         WaitKind.Condition => ((Func<bool>)s.WaitTarget!)(),
         WaitKind.Waitable => ((IWaitable)s.WaitTarget!).IsComplete,
         _ => true,
@@ -199,6 +214,7 @@ public sealed class SequenceScheduler
 
         s.YieldFrame = engine.Time.FrameCount;
         s.WaitTarget = null;
+        s.Inner = null;
         switch (s.Routine.Current)
         {
             case null:
@@ -222,7 +238,8 @@ public sealed class SequenceScheduler
                 break;
             case IEnumerator nested:
                 s.Kind = WaitKind.Waitable;
-                s.WaitTarget = Start(s.Owner, nested, null);
+                s.Inner = Start(s.Owner, nested, null);
+                s.WaitTarget = s.Inner;
                 break;
             default:
                 s.Kind = WaitKind.Frame;

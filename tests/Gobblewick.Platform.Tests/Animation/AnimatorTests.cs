@@ -238,11 +238,11 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Shut");
         host.Step(5);
 
-        Assert.Equal(0, Tests.Audio.Allocations.LeastPerRound(() =>
+        Allocations.AssertNone(() =>
         {
             host.Engine.RunFrame(0.05);
             host.Engine.RunFrame(0.05);
-        }));
+        });
     }
 
     public sealed class Probe : Component

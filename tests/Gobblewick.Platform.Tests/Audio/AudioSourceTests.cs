@@ -265,7 +265,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         host.Step(10);
 
-        Assert.Equal(0, Allocations.LeastPerRound(() =>
+        Allocations.AssertNone(() =>
         {
             for (var i = 0; i < 20; i++)
             {
@@ -273,6 +273,6 @@ public sealed class AudioSourceTests : IDisposable
                 host.Engine.RunFrame(1.0 / 60.0);
                 audio.Mix(pull.AsSpan(0, audio.Output.Count));
             }
-        }));
+        });
     }
 }

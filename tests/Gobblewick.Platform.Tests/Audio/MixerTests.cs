@@ -241,12 +241,12 @@ public class MixerTests
 
         var block = new float[2 * 800];
 
-        Assert.Equal(0, Allocations.LeastPerRound(() =>
+        Allocations.AssertNone(() =>
         {
             for (var i = 0; i < 100; i++)
             {
                 mixer.Mix(block);
             }
-        }));
+        });
     }
 }

@@ -24,6 +24,25 @@ public sealed class MathTests
         Assert.Equal(90f * expected, MathX.Angle(Quaternion.Identity, q), 2);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.25f, 0.15625f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(2f, 1f)]
+    public void Smooth_step_eases_in_and_out_and_clamps(float t, float expected) => Assert.Equal(expected, MathX.SmoothStep(0f, 1f, t), 5);
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.5f, 45f)]
+    [InlineData(3f, 90f)]
+    public void Normalised_lerp_of_rotations_clamps_its_factor_and_stays_unit(float t, float degrees)
+    {
+        var q = MathX.Lerp(Quaternion.Identity, Euler.ToQuaternion(0, 90, 0), t);
+        Assert.Equal(1f, q.Length(), 5);
+        Assert.Equal(degrees, MathX.Angle(Quaternion.Identity, q), 1);
+        Assert.Equal(degrees, Euler.FromQuaternion(q).Y, 1);
+    }
+
     [Fact]
     public void Normalise_below_the_epsilon_is_zero()
     {

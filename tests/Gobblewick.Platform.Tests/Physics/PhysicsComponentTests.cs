@@ -135,6 +135,43 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.Equal(["ground collision-exit ball", "ball collision-exit ground"], log);
     }
 
+    [Theory]
+    [InlineData("dynamic", "static", true)]
+    [InlineData("dynamic", "dynamic", true)]
+    [InlineData("kinematic", "dynamic", true)]
+    [InlineData("kinematic", "static", false)]
+    [InlineData("kinematic", "kinematic", false)]
+    public void Collision_events_need_a_body_that_is_not_kinematic_in_the_pair(string mover, string other, bool expected)
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One);
+        var b = Box("b", new Vector3(2f, 0, 0), Vector3.One);
+        foreach (var (o, kind) in new[] { (a, mover), (b, other) })
+        {
+            if (kind != "static")
+            {
+                var rb = o.AddComponent<Rigidbody>();
+                rb.useGravity = false;
+                rb.isKinematic = kind == "kinematic";
+            }
+        }
+
+        var body = a.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(4f, 0, 0);
+        for (var i = 0; i < 30; i++)
+        {
+            if (mover == "kinematic")
+            {
+                body.MovePosition(a.Transform.Position + new Vector3(0.08f, 0, 0));
+            }
+
+            host.Step();
+        }
+
+        Assert.True(a.Transform.Position.X > 1f, "the mover got there");
+        Assert.Equal(expected, log.Contains("a collision-enter b") && log.Contains("b collision-enter a"));
+        Assert.Equal(expected, log.Count > 0);
+    }
+
     [Fact]
     public void Rays_ignore_triggers_and_the_ignore_raycast_layer_but_clicks_see_triggers()
     {

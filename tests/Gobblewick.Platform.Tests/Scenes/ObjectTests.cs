@@ -66,6 +66,161 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void Active_self_is_the_objects_own_flag_and_active_in_the_hierarchy_needs_every_parent()
+    {
+        var grand = host.Engine.CreateObject("g");
+        var parent = host.Engine.CreateObject("p", grand.Transform);
+        var child = host.Engine.CreateObject("c", parent.Transform);
+        grand.SetActive(false);
+        Assert.Equal((true, false), (child.ActiveSelf, child.ActiveInHierarchy));
+        Assert.Equal((false, false), (grand.ActiveSelf, grand.ActiveInHierarchy));
+
+        grand.SetActive(true);
+        child.SetActive(false);
+        Assert.Equal((false, false, true), (child.ActiveSelf, child.ActiveInHierarchy, parent.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(31, true)]
+    [InlineData(32, false)]
+    [InlineData(-1, false)]
+    public void Layers_run_from_0_to_31(int layer, bool accepted)
+    {
+        var o = host.Engine.CreateObject("o");
+        if (accepted)
+        {
+            o.Layer = layer;
+            Assert.Equal(layer, o.Layer);
+        }
+        else
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = layer);
+            Assert.Equal(0, o.Layer);
+        }
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_only_direct_children_are_found_by_name()
+    {
+        var parent = host.Engine.CreateObject("p");
+        var a = host.Engine.CreateObject("a", parent.Transform);
+        var b = host.Engine.CreateObject("b", parent.Transform);
+        var loose = host.Engine.CreateObject("c");
+        host.Engine.CreateObject("deep", a.Transform);
+
+        loose.Transform.SetParent(parent.Transform);
+        Assert.Equal(["a", "b", "c"], Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).SceneObject.Name));
+        b.Transform.SetSiblingIndex(0);
+        Assert.Same(b.Transform, parent.Transform.GetChild(0));
+        Assert.Equal(1, a.Transform.SiblingIndex);
+
+        Assert.Same(a.Transform, parent.Transform.Find("a"));
+        Assert.Null(parent.Transform.Find("deep"));
+    }
+
+    [Fact]
+    public void Directions_convert_between_local_and_world_and_turning_about_the_own_up_axis_keeps_the_pitch()
+    {
+        var o = host.Engine.CreateObject("o");
+        o.Transform.Position = new Vector3(5, 0, 0);
+        o.Transform.EulerAngles = new Vector3(0, 90, 0);
+        AssertNear(Vector3.UnitX, o.Transform.TransformDirection(Vector3.UnitZ));
+        AssertNear(Vector3.UnitZ, o.Transform.InverseTransformDirection(Vector3.UnitX));
+        AssertNear(new Vector3(5, 0, 0) + Vector3.UnitX, o.Transform.TransformPoint(Vector3.UnitZ));
+
+        // Tilted, a turn about its own up axis keeps that axis and swings forward round it.
+        var spinner = host.Engine.CreateObject("spinner");
+        spinner.Transform.LocalEulerAngles = new Vector3(30, 0, 20);
+        var up = spinner.Transform.Up;
+        var forward = spinner.Transform.Forward;
+        spinner.Transform.Rotate(Vector3.UnitY, 90f);
+        AssertNear(up, spinner.Transform.Up);
+        Assert.Equal(90f, MathX.Angle(forward, spinner.Transform.Forward), 2);
+        spinner.Transform.Rotate(new Vector3(0, -90, 0));
+        AssertNear(forward, spinner.Transform.Forward);
+
+        // A child follows its parent's turn in the world and keeps its local pose.
+        var child = host.Engine.CreateObject("child", o.Transform);
+        child.Transform.LocalRotation = Euler.ToQuaternion(0, 90, 0);
+        AssertNear(new Vector3(0, 180, 0), child.Transform.EulerAngles, 0.01f);
+        AssertNear(new Vector3(0, 90, 0), child.Transform.LocalEulerAngles, 0.01f);
+    }
+
+    [Fact]
+    public void Components_are_found_on_the_object_then_its_children_in_order_and_a_removed_one_is_gone()
+    {
+        var o = host.Engine.CreateObject("o");
+        var first = host.Engine.CreateObject("first", o.Transform);
+        var hidden = host.Engine.CreateObject("hidden", o.Transform);
+        var deep = host.Engine.CreateObject("deep", first.Transform);
+        var deepMarker = deep.AddComponent<Marker>();
+        var hiddenMarker = hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+
+        Assert.Same(deepMarker, o.GetComponentInChildren<Marker>());
+        var own = o.AddComponent<Marker>();
+        Assert.Same(own, o.GetComponentInChildren<Marker>());
+        Assert.Equal([own, deepMarker], o.GetComponentsInChildren<Marker>());
+        Assert.Equal([own, deepMarker, hiddenMarker], o.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Same(o.GetComponent<Component>(), own);
+
+        var second = o.AddComponent<Marker>();
+        host.Engine.Destroy(own);
+        Assert.Same(own, o.GetComponent<Marker>());
+        host.Step();
+        Assert.True(own == null);
+        Assert.Same(second, o.GetComponent<Marker>());
+        Assert.True(o != null);
+    }
+
+    [Fact]
+    public void Find_first_sees_objects_kept_across_loads_first_and_only_its_exact_type()
+    {
+        var scene = host.Engine.CreateObject("scene");
+        scene.AddComponent<DerivedMarker>();
+        scene.AddComponent<SiblingMarker>();
+        var inScene = scene.AddComponent<Marker>();
+        var kept = host.Engine.CreateObject("kept");
+        kept.Tag = "T";
+        scene.Tag = "T";
+        var keptMarker = kept.AddComponent<Marker>();
+        Assert.Same(inScene, host.Engine.FindFirst<Marker>());
+
+        host.Engine.KeepAcrossLoads(kept);
+        Assert.Same(keptMarker, host.Engine.FindFirst<Marker>());
+        Assert.Equal([kept, scene], host.Engine.FindAllWithTag("T"));
+        Assert.Null(host.Engine.FindFirst<Everything>());
+
+        Assert.Null(host.Engine.FindFirst<BaseMarker>());
+        Assert.IsType<DerivedMarker>(host.Engine.FindFirst<DerivedMarker>());
+        Assert.IsType<SiblingMarker>(host.Engine.FindFirst<SiblingMarker>());
+        kept.SetActive(false);
+        scene.SetActive(false);
+        Assert.Null(host.Engine.FindFirst<Marker>());
+        Assert.Empty(host.Engine.FindAllWithTag("T"));
+        Assert.Null(host.Engine.FindWithTag("T"));
+    }
+
+    [Fact]
+    public void All_active_objects_with_a_tag_come_in_scene_order_depth_first()
+    {
+        var a = host.Engine.CreateObject("a");
+        var a1 = host.Engine.CreateObject("a1", a.Transform);
+        var a11 = host.Engine.CreateObject("a11", a1.Transform);
+        var a2 = host.Engine.CreateObject("a2", a.Transform);
+        var b = host.Engine.CreateObject("b");
+        foreach (var o in new[] { b, a2, a11, a1, a })
+        {
+            o.Tag = "Pizza";
+        }
+
+        Assert.Equal(["a", "a1", "a11", "a2", "b"], host.Engine.FindAllWithTag("Pizza").Select(o => o.Name));
+        Assert.Same(a, host.Engine.FindWithTag("Pizza"));
+        Assert.Empty(host.Engine.FindAllWithTag("pizza"));
+    }
+
+    [Fact]
     public void Enabled_and_disabled_fire_on_every_change_of_enabled_and_active()
     {
         var parent = host.Engine.CreateObject("p");
@@ -136,6 +291,18 @@ public sealed class ObjectTests : IDisposable
         Assert.True(MathX.Angle(q, back) < 0.05f, $"{Euler.FromQuaternion(q)}");
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    private static void AssertNear(Vector3 expected, Vector3 actual, float within = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
+
+    public class BaseMarker : Component
+    {
+    }
+
+    public sealed class DerivedMarker : BaseMarker
+    {
+    }
+
+    public sealed class SiblingMarker : BaseMarker
+    {
+    }
 }

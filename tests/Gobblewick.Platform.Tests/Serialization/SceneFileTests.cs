@@ -116,6 +116,10 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("{\"objects\": [{\"name\": \"no id\"}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"template\": \"templates/Missing\"}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"parent\": \"y\"}, {\"id\": \"y\", \"parent\": \"x\"}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"position\": [1e39, 0, 0]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"speed\": -1e400}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"weights\": [1, 1e39]}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"offset\": [0, 1e39, 0]}]}]}")]
     public void Malformed_files_are_errors_not_crashes(string text)
     {
         content.BuildList("S").Write("scenes/S.scene.json", text);

@@ -44,6 +44,8 @@ public sealed class DelayedCallTests : IDisposable
     [InlineData("destroy", 0)]
     [InlineData("cancel", 0)]
     [InlineData("disable-component", 1)]
+    [InlineData("destroy-component", 0)]
+    [InlineData("cancel-all", 0)]
     public void Deactivation_destruction_and_cancel_drop_pending_calls(string action, int expectedRuns)
     {
         var o = host.Engine.CreateObject("o");
@@ -62,6 +64,12 @@ public sealed class DelayedCallTests : IDisposable
             case "cancel":
                 c.CancelCall("Tick");
                 break;
+            case "destroy-component":
+                host.Engine.Destroy(c);
+                break;
+            case "cancel-all":
+                c.CancelAllCalls();
+                break;
             default:
                 c.Enabled = false;
                 break;
@@ -69,6 +77,21 @@ public sealed class DelayedCallTests : IDisposable
 
         host.StepSeconds(1);
         Assert.Equal(expectedRuns, c.Frames.Count);
+    }
+
+    [Fact]
+    public void Many_calls_may_wait_per_component_each_on_its_own_time()
+    {
+        host.FrameTime = 0.1;
+        var c = host.Engine.CreateObject("o").AddComponent<Caller>();
+        c.CallAfter("Tick", 0.3f);
+        c.CallAfter("Tock", 0.1f);
+        c.CallAfter("Tick", 0.2f);
+        c.CallRepeating("Tock", 0.5f, 0.2f);
+        c.CancelCall("Nothing");
+        host.Step(8);
+        Assert.Equal([2, 3], c.Frames);
+        Assert.Equal([1, 5, 7], c.Tocks);
     }
 
     [Fact]
@@ -99,6 +122,10 @@ public sealed class DelayedCallTests : IDisposable
 
         protected override void OnCreate() => ScheduleOnStart?.Invoke(this);
 
+        public List<int> Tocks { get; } = [];
+
         private void Tick() => Frames.Add(Engine.Time.FrameCount);
+
+        private void Tock() => Tocks.Add(Engine.Time.FrameCount);
     }
 }

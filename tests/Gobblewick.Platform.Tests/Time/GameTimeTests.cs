@@ -34,6 +34,18 @@ public sealed class GameTimeTests : IDisposable
         Assert.All(counter.Deltas, d => Assert.Equal(0.02f, d));
     }
 
+    [Theory]
+    [InlineData(0.02, 0.14, 7)]
+    [InlineData(0.02, 0.56, 28)]
+    [InlineData(1.0 / 60, 1.0, 60)]
+    [InlineData(0.02, 0.05, 3)]
+    public void Stepping_seconds_runs_the_frames_that_cover_them(double frame, double seconds, int frames)
+    {
+        host.FrameTime = frame;
+        host.StepSeconds(seconds);
+        Assert.Equal(frames, host.Engine.Time.FrameCount);
+    }
+
     [Fact]
     public void No_physics_steps_at_time_scale_zero()
     {
@@ -42,6 +54,46 @@ public sealed class GameTimeTests : IDisposable
         host.Step(30);
         Assert.Equal(0, counter.Steps);
         Assert.Equal(0f, host.Engine.Time.Time);
+    }
+
+    [Fact]
+    public void A_physics_step_far_too_small_for_the_frame_cannot_stall_it()
+    {
+        var counter = host.Engine.CreateObject("c").AddComponent<StepCounter>();
+        host.Engine.Time.FixedDeltaTime = 1e-9f;
+        host.Step(2);
+        Assert.InRange(counter.Steps, 1, 1000);
+        Assert.Single(host.Log.Lines(Logging.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void At_time_scale_zero_input_is_still_read_and_real_time_goes_on()
+    {
+        var t = host.Engine.Time;
+        var reader = host.Engine.CreateObject("r").AddComponent<KeyReader>();
+        t.TimeScale = 0;
+        host.Step(2);
+        host.TapKey(Platform.Input.Key.Escape);
+        host.Step(2);
+        Assert.Equal([3], reader.DownFrames);
+        Assert.Equal(0.0, t.TimeAsDouble);
+        Assert.Equal(0f, t.DeltaTime);
+        Assert.Equal(4 / 60.0, t.RealTimeAsDouble, 9);
+        Assert.Equal(1 / 60f, t.UnscaledDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Smoothed_frame_time_follows_a_change_of_frame_rate_gradually()
+    {
+        var t = host.Engine.Time;
+        host.FrameTime = 0.02;
+        host.Step(30);
+        Assert.Equal(0.02f, t.SmoothDeltaTime, 4);
+        host.FrameTime = 0.05;
+        host.Step();
+        Assert.InRange(t.SmoothDeltaTime, 0.0201f, 0.049f);
+        host.Step(40);
+        Assert.Equal(0.05f, t.SmoothDeltaTime, 4);
     }
 
     public sealed class StepCounter : Component
@@ -54,6 +106,19 @@ public sealed class GameTimeTests : IDisposable
         {
             Steps++;
             Deltas.Add(Time.DeltaTime);
+        }
+    }
+
+    public sealed class KeyReader : Component
+    {
+        public List<int> DownFrames { get; } = [];
+
+        protected override void OnUpdate()
+        {
+            if (Input.GetKeyDown(Platform.Input.Key.Escape))
+            {
+                DownFrames.Add(Time.FrameCount);
+            }
         }
     }
 }

@@ -72,6 +72,28 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.02, 0.1f, 5)]
+    [InlineData(0.02, 1f, 50)]
+    [InlineData(0.1, 0.3f, 3)]
+    [InlineData(0.1, 1f, 10)]
+    [InlineData(0.01, 0.07f, 7)]
+    [InlineData(1.0 / 60, 0.5f, 30)]
+    [InlineData(1.0 / 30, 1f, 30)]
+    [InlineData(0.1, 0.25f, 3)]
+    public void Game_and_real_waits_and_delayed_calls_end_on_the_frame_their_time_is_reached(double frameTime, float wait, int frame)
+    {
+        host.FrameTime = frameTime;
+        var r = Make();
+        var game = -1;
+        var real = -1;
+        r.StartSequence(After(Wait.Seconds(wait), () => game = host.Engine.Time.FrameCount));
+        r.StartSequence(After(Wait.RealSeconds(wait), () => real = host.Engine.Time.FrameCount));
+        r.CallAfter(nameof(Runner.Ping), wait);
+        host.Step(frame + 3);
+        Assert.Equal((frame, frame, frame), (game, real, r.PingFrame));
+    }
+
+    [Theory]
     [InlineData("deactivate", true)]
     [InlineData("deactivate-parent", true)]
     [InlineData("destroy", true)]
@@ -140,6 +162,54 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(4, b);
         Assert.True(sa.IsFinished);
         Assert.Single(host.Errors);
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("name")]
+    public void Stopping_a_sequence_stops_the_routine_it_is_running_inside_it_too(string by)
+    {
+        var r = Make();
+        var outer = r.StartSequence(nameof(Runner.Nests))!;
+        var waiter = 0;
+        r.StartSequence(WaitFor(outer, () => waiter++));
+        host.Step(3);
+        var inner = r.Inner;
+        Assert.True(inner > 0);
+
+        if (by == "handle")
+        {
+            r.StopSequence(outer);
+        }
+        else
+        {
+            r.StopSequence(nameof(Runner.Nests));
+        }
+
+        host.Step(3);
+        Assert.Equal(inner, r.Inner);
+        Assert.Equal(1, waiter);
+        Assert.Equal(0, host.Engine.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void Stopping_all_of_a_components_sequences_leaves_the_others_running()
+    {
+        var r = Make();
+        var other = Make();
+        var mine = 0;
+        var theirs = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            r.StartSequence(Forever(() => mine++));
+        }
+
+        other.StartSequence(Forever(() => theirs++));
+        host.Step();
+        r.StopAllSequences();
+        host.Step(2);
+        Assert.Equal((6, 4), (mine, theirs));
+        Assert.Equal(1, host.Engine.Sequences.RunningCount);
     }
 
     [Fact]
@@ -231,6 +301,17 @@ public sealed class SequenceTests : IDisposable
 
         public int Counted { get; private set; }
 
+        public int PingFrame { get; private set; } = -1;
+
+        public void Ping() => PingFrame = Engine.Time.FrameCount;
+
+        public int Inner { get; private set; }
+
+        public IEnumerator Nests()
+        {
+            yield return Inside();
+        }
+
         public IEnumerator Count()
         {
             while (true)
@@ -241,5 +322,14 @@ public sealed class SequenceTests : IDisposable
         }
 
         protected override void OnUpdate() => OnUpdateAction?.Invoke();
+
+        private IEnumerator Inside()
+        {
+            while (true)
+            {
+                Inner++;
+                yield return null;
+            }
+        }
     }
 }

@@ -59,6 +59,27 @@ public sealed class ButtonTests : UiFixture
         Assert.Equal(["plain", "plain", "plain"], target.Calls);
     }
 
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    public void A_binding_to_something_destroyed_reads_as_none_and_is_skipped(string destroyed)
+    {
+        var button = NewButton(out _);
+        var holder = Engine.CreateObject("holder");
+        var target = holder.AddComponent<BindTarget>();
+        var door = Engine.CreateObject("door");
+        button.OnClick.bindings.Add(new UiEventBinding { target = target, method = "Plain" });
+        button.OnClick.bindings.Add(new UiEventBinding { targetObject = door, method = "SetActive", argument = BindingArgument.Bool });
+        Engine.Destroy(destroyed == "component" ? target : holder);
+        Engine.Destroy(door);
+        Host.Step();
+
+        Tap();
+        Assert.Empty(target.Calls);
+        Assert.True(door.ActiveSelf);
+        Assert.Empty(Host.Errors);
+    }
+
     [Fact]
     public void A_listener_that_replaces_the_listeners_takes_effect_from_the_next_click()
     {

@@ -78,10 +78,63 @@ public sealed class FontTests : IDisposable
         Assert.Equal(0, atlas.Pixels[(((g.AtlasY * atlas.Width) + g.AtlasX) * 4) + 3]);
     }
 
+    // The rasteriser reads fonts through raw pointers: before these were checked, several of these
+    // cases read outside the buffer and took the whole process down.
+    [Theory]
+    [InlineData("cut", 0)]
+    [InlineData("cut", 11)]
+    [InlineData("cut", 5000)]
+    [InlineData("cut", 37500)]
+    [InlineData("flip", "cmap")]
+    [InlineData("flip", "CFF ")]
+    [InlineData("flip", "hmtx")]
+    [InlineData("offset", "cmap")]
+    [InlineData("text", 0)]
+    public void A_damaged_font_file_is_refused_with_a_reason_not_a_crash(string damage, object where)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", FontAsset.DefaultPath + ".otf"));
+        bytes = damage switch
+        {
+            "cut" => bytes[..(int)where],
+            "flip" => Flip(bytes, TableOffset(bytes, (string)where) + 17),
+            "offset" => Flip(bytes, TableRecord(bytes, (string)where) + 8),
+            _ => "not a font at all"u8.ToArray(),
+        };
+
+        Assert.Null(FontAsset.FromBytes(bytes, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
     [Fact]
     public void A_missing_font_is_none_with_an_error()
     {
         Assert.Null(host.Engine.Assets.Load<FontAsset>("fonts/NoSuchFont"));
         Assert.Contains(host.Errors, e => e.Contains("fonts/NoSuchFont", StringComparison.Ordinal));
     }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    /// <summary>Where a table's record sits in the file's table directory.</summary>
+    private static int TableRecord(byte[] font, string tag)
+    {
+        var count = (font[4] << 8) | font[5];
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (16 * i);
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
+            {
+                return record;
+            }
+        }
+
+        throw new ArgumentException($"no table '{tag}'");
+    }
+
+    private static int TableOffset(byte[] font, string tag) =>
+        (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(TableRecord(font, tag) + 8));
 }

@@ -24,6 +24,40 @@ public sealed class RectTransformTests : UiFixture
     }
 
     [Fact]
+    public void A_world_space_canvas_stays_where_its_object_is_and_takes_no_screen_presses()
+    {
+        var world = Engine.CreateObject("Sign");
+        world.Transform.Position = new Vector3(10, 2, 5);
+        world.Transform.LocalScale = new Vector3(0.01f);
+        world.SetActive(false);
+        var canvas = world.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(200, 100);
+        var panel = Engine.CreateObject("Panel", world.Transform);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var image = panel.AddComponent<Image>();
+        world.SetActive(true);
+        Host.Step();
+        Engine.Screen.Width = 640;
+        Host.Step();
+
+        // 200 x 100 units at a hundredth of a metre each: a 2 m x 1 m board round its object.
+        Assert.Equal(new Vector2(200, 100), canvas.RectTransform.Rect.Size);
+        var batch = Assert.Single(Ui.DrawList.Batches);
+        Assert.True(batch.WorldSpace);
+        var xs = Ui.DrawList.Vertices.ToArray().Select(v => v.Position.X).ToList();
+        var ys = Ui.DrawList.Vertices.ToArray().Select(v => v.Position.Y).ToList();
+        Assert.Equal((9f, 11f), (xs.Min(), xs.Max()));
+        Assert.Equal((1.5f, 2.5f), (ys.Min(), ys.Max()));
+        Assert.All(Ui.DrawList.Vertices.ToArray(), v => Assert.Equal(5f, v.Position.Z, 4));
+        Assert.Null(Ui.Raycast(new Vector2(320, 360)));
+        Assert.Same(image, Ui.DrawList.Elements[0]);
+    }
+
+    [Fact]
     public void Anchors_pivot_and_size_place_nested_rectangles()
     {
         // A panel stretched over the screen with a 10 px margin, and a box hung from its top-right corner.

@@ -43,7 +43,7 @@ public class UiEvent
             }
             catch (Exception e)
             {
-                log?.Error($"UI event binding '{b.method}' failed: {e.GetType().Name}: {e.Message}");
+                log?.Error($"A binding of {Control()} to '{b.method}' of {Receiver(b)} failed: {e.GetType().Name}: {e.Message}");
             }
         }
 
@@ -59,6 +59,19 @@ public class UiEvent
     private protected virtual void InvokeValueListeners(float value, Logging.Log? log)
     {
     }
+
+    // Failures name the control and, when the listener is a component's method, that component too.
+    private protected string Listener(Delegate listener) =>
+        listener.Target is Component c && !ReferenceEquals(c, Owner) && EngineObject.IsAlive(c)
+            ? $"{Control()} in {Describe(c)}"
+            : Control();
+
+    private string Control() => Owner is not null && EngineObject.IsAlive(Owner) ? Describe(Owner) : "a UI control";
+
+    private static string Receiver(UiEventBinding b) =>
+        b.target is not null ? Describe(b.target) : b.targetObject is not null ? $"'{b.targetObject.Path}'" : "nothing";
+
+    private static string Describe(Component c) => $"'{c.SceneObject.Path}' ({c.GetType().Name})";
 
     private protected virtual void ClearValueListeners()
     {
@@ -78,7 +91,7 @@ public class UiEvent
                 }
                 catch (Exception e)
                 {
-                    log?.Error($"UI event listener failed: {e.GetType().Name}: {e.Message}");
+                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}");
                 }
             }
         }
@@ -122,7 +135,7 @@ public sealed class UiValueEvent : UiEvent
                 }
                 catch (Exception e)
                 {
-                    log?.Error($"UI event listener failed: {e.GetType().Name}: {e.Message}");
+                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}");
                 }
             }
         }

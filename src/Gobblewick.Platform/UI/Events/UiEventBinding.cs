@@ -35,7 +35,8 @@ public sealed class UiEventBinding
     /// <summary>Calls the bound method; logs (once) and skips a method that cannot be found.</summary>
     internal void Invoke(float eventValue, Log? log)
     {
-        object? receiver = target is not null ? target : targetObject is not null ? targetObject : null;
+        // A destroyed target reads as none, like every destroyed reference.
+        object? receiver = EngineObject.IsAlive(target) ? target : EngineObject.IsAlive(targetObject) ? targetObject : null;
         if (receiver is null)
         {
             return;

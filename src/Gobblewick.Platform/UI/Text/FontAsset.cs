@@ -89,7 +89,11 @@ public sealed partial class FontAsset : Asset, IDisposable
     /// <summary>Reads a TrueType or OpenType font; null with a reason when the bytes are not one.</summary>
     public static FontAsset? FromBytes(byte[] data, out string? error)
     {
-        error = null;
+        if (!FontFileCheck.IsIntact(data, out error))
+        {
+            return null;
+        }
+
         stbtt_fontinfo? info;
         try
         {
