@@ -31,6 +31,8 @@ internal sealed class DesktopShell : IDisposable
     private readonly RenderStats stats = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
+    private int appliedVSync;
+    private int appliedFrameRate;
 
     private DesktopShell(ShellOptions options)
     {
@@ -54,6 +56,10 @@ internal sealed class DesktopShell : IDisposable
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
+        engine.Time.VSyncCount = options.VSync ? 1 : 0;
+        engine.Time.TargetFrameRate = options.FrameCap;
+        appliedVSync = engine.Time.VSyncCount;
+        appliedFrameRate = engine.Time.TargetFrameRate;
         if (options.FullScreen)
         {
             Raylib.ToggleFullscreen();
@@ -119,6 +125,29 @@ internal sealed class DesktopShell : IDisposable
         return 0;
     }
 
+    // The game may ask for another vsync count or frame cap at run time (a settings menu, say).
+    private void ApplyFrameSettings()
+    {
+        if (engine.Time.VSyncCount != appliedVSync)
+        {
+            appliedVSync = engine.Time.VSyncCount;
+            if (appliedVSync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (engine.Time.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = engine.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+    }
+
     /// <summary>One frame: input, the engine's update, drawing (and a screenshot if asked), the end of the engine's frame.</summary>
     public void Frame(double dt, string? screenshotPath = null)
     {
@@ -154,6 +183,7 @@ internal sealed class DesktopShell : IDisposable
         input.Poll(engine.Input, height, probe.Update(engine), blocked);
 
         engine.Update(dt);
+        ApplyFrameSettings();
         host.Update(dt);
         input.ApplyCursor(engine.Input);
         audio.Pump();
