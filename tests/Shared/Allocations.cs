@@ -1,8 +1,9 @@
-namespace Gobblewick.Game.Tests.Player;
+namespace Gobblewick.Tests.Shared;
 
 /// <summary>
 /// Checks that steady-state work allocates nothing. The JIT may allocate once while it swaps in
-/// optimised code, so the work runs in a few windows and one of them must come out at zero.
+/// optimised code mid-run, so the work runs in a few windows and one window must come out at zero:
+/// anything allocating per frame allocates in every window.
 /// </summary>
 public static class Allocations
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Gobblewick.Platform.Tests.Web;
+namespace Gobblewick.Tests.Shared;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 with a free port. Each route writes its own bytes, with
