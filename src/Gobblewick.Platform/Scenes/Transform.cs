@@ -280,11 +280,7 @@ public sealed partial class Transform
 
     private void Invalidate()
     {
-        if (!worldDirty)
-        {
-            worldDirty = true;
-        }
-
+        worldDirty = true;
         Version++;
         foreach (var child in children)
         {

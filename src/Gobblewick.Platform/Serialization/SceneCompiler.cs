@@ -18,9 +18,6 @@ internal static class SceneCompiler
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
 
-    public static SceneDescription? Compile(string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, List<string> errors) =>
-        Compile(file, text, assets, project, registry, null, errors);
-
     public static SceneDescription? Compile(
         string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, IReadOnlyList<string>? buildList, List<string> errors)
     {
