@@ -53,6 +53,22 @@ public sealed class SmokeTests : IDisposable
         Assert.Contains("after 3 frames", game.Output, StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        File.WriteAllText(Path.Combine(game.Folder, "blocker"), "a file where a folder should be");
+        var path = Path.Combine(game.Folder, "blocker", "frame.png");
+        Assert.Equal(4, game.Run("--scene", "RenderTest", "--frames", "2", "--hidden", "--screenshot", path));
+        Assert.Contains("Screenshot could not be written", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void One_frame_is_counted_as_one()
+    {
+        Assert.Equal(0, game.Run("--headless", "--frames", "1"));
+        Assert.Contains("after 1 frame in scene", game.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_headless_run_needs_no_display_and_ends_after_its_frames()
     {
