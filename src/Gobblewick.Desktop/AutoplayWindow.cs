@@ -28,7 +28,7 @@ internal static class AutoplayWindow
         string? shot = null;
         run.SnapshotRequested = name => shot = name;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(o.HiddenWindow ? ConfigFlags.HiddenWindow : 0);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, DesktopShell.Title);
         if (!Raylib.IsWindowReady())

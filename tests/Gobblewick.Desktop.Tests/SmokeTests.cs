@@ -51,6 +51,10 @@ public sealed class SmokeTests : IDisposable
     {
         Assert.Equal(0, game.Run("--scene", "0", "--frames", "3", "--hidden"));
         Assert.Contains("after 3 frames", game.Output, StringComparison.Ordinal);
+
+        // The native libraries' own chatter (a machine without sound has plenty) stays out of it.
+        Assert.DoesNotContain("ALSA lib", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING: ", game.Output, StringComparison.Ordinal);
     }
 
     [DisplayFact]

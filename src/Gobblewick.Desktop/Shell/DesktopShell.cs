@@ -51,7 +51,7 @@ internal sealed class DesktopShell : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
         if (!Raylib.IsWindowReady())
