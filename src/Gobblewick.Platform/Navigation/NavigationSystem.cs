@@ -73,7 +73,7 @@ public sealed class NavigationSystem : EngineModule
         var snap = 0f;
         for (var i = 0; i < surfaces.Count; i++)
         {
-            snap = MathF.Max(snap, surfaces[i].snapDistance);
+            snap = MathF.Max(snap, surfaces[i].SnapDistance);
         }
 
         return snap;
@@ -128,7 +128,7 @@ public sealed class NavigationSystem : EngineModule
     // A query made while the scene was being built may have built a grid from half of it.
     protected internal override void SceneLoaded() => MarkSurfacesDirty();
 
-    private void MarkSurfacesDirty()
+    internal void MarkSurfacesDirty()
     {
         for (var i = 0; i < surfaces.Count; i++)
         {
