@@ -190,7 +190,7 @@ public sealed class SceneManager
         var description = Describe(name, errors);
         if (description is null)
         {
-            engine.Log.Error($"Scene '{name}' could not be loaded ({errors.Count} problem(s)); the running scene stays.");
+            engine.Log.Error($"Scene '{name}' could not be loaded ({Serialization.CompileContext.CountProblems(errors)} problem(s)); the running scene stays.");
             foreach (var e in errors)
             {
                 engine.Log.Error(e);

@@ -36,8 +36,8 @@ internal static class SceneCompiler
         {
             var context = new CompileContext(file, assets, project, registry) { BuildList = buildList };
             var description = Compile(doc.RootElement, context);
-            errors.AddRange(context.Errors);
-            return context.Errors.Count == 0 ? description : null;
+            context.CopyErrorsTo(errors);
+            return context.HasErrors ? null : description;
         }
     }
 
