@@ -186,10 +186,8 @@ public sealed class NavSurface : Component
 
     private void CollectMarkers(float minY, float maxY)
     {
-        var markers = Engine.GetModule<NavigationSystem>().Areas;
-        for (var i = 0; i < markers.Count; i++)
+        foreach (var marker in Engine.GetModule<NavigationSystem>().Areas)
         {
-            var marker = markers[i];
             if ((uint)marker.Area >= NavAreas.Count)
             {
                 Log.Error($"Navigation area on '{marker.Name}': area {marker.Area} is outside 0..31; ignored.");
