@@ -84,6 +84,7 @@ public sealed class AssetStore
         {
             // A file no loader foresaw must cost the asset, not the scene or the frame that wanted it.
             errors.Add($"'{path}' could not be read: {e.GetType().Name}: {e.Message}");
+            engine.Log.NoteCaught(e);
             return null;
         }
 

@@ -231,7 +231,7 @@ public sealed class SceneManager
                 catch (Exception e)
                 {
                     var who = d.Target is Component c && EngineObject.IsAlive(c) ? $" of '{c.SceneObject.Path}' ({c.GetType().Name})" : "";
-                    engine.Log.Error($"A scene-loaded handler{who} failed: {e.GetType().Name}: {e.Message}");
+                    engine.Log.Error($"A scene-loaded handler{who} failed: {e.GetType().Name}: {e.Message}", e);
                 }
             }
         }

@@ -144,6 +144,29 @@ public sealed class SceneFileTests : IDisposable
         Assert.EndsWith("template 'templates/Big' is broken; its 8000 problem(s) were listed when it was first read", other[1], StringComparison.Ordinal);
     }
 
+    // A scene-name field is checked whether data sets it or leaves it at its default.
+    [Theory]
+    [InlineData("""{ "$type": "Portal" }""", "Beyond")]
+    [InlineData("""{ "$type": "Portal", "target": "Nowhere" }""", "Nowhere")]
+    [InlineData("""{ "$type": "Portal", "target": "S" }""", null)]
+    [InlineData("""{ "$type": "Portal", "target": "S", "spare": "Gone" }""", "Gone")]
+    public void Scene_names_set_in_data_or_left_at_their_default_must_be_in_the_build_list(string component, string? missing)
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", $$"""{ "objects": [ { "id": "p", "components": [ {{component}} ] } ] }""");
+        using var host = content.Host();
+        var errors = host.Engine.Scenes.Check("S");
+        if (missing is null)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            var error = Assert.Single(errors);
+            Assert.Contains($"'{missing}'", error, StringComparison.Ordinal);
+            Assert.Contains("Portal", error, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[]")]
