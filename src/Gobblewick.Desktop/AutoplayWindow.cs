@@ -18,7 +18,7 @@ internal static class AutoplayWindow
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); add --headless, or run under xvfb-run.");
+            Terminal.Error("No display to open a window on (DISPLAY is not set); add --headless, or run under xvfb-run.");
             return 3;
         }
 

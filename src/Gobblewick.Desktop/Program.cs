@@ -16,7 +16,7 @@ internal static class Program
         {
             foreach (var e in errors)
             {
-                Console.Error.WriteLine(e);
+                Terminal.Error(e);
             }
 
             return 64;
@@ -24,7 +24,7 @@ internal static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.HelpText);
+            Terminal.Out(CommandLine.HelpText);
             return 0;
         }
 
@@ -49,10 +49,10 @@ internal static class Program
         var errors = ContentCheck.Run(engine);
         foreach (var e in errors)
         {
-            Console.WriteLine(e);
+            Terminal.Out(e);
         }
 
-        Console.WriteLine(errors.Count == 0 ? "content: no problems" : $"content: {errors.Count} problem(s)");
+        Terminal.Out(errors.Count == 0 ? "content: no problems" : $"content: {errors.Count} problem(s)");
         return errors.Count == 0 ? 0 : 1;
     }
 }

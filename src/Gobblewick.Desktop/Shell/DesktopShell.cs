@@ -87,7 +87,7 @@ internal sealed class DesktopShell : IDisposable
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            Terminal.Error("No display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
             return 3;
         }
 
