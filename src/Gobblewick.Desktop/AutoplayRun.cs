@@ -13,11 +13,7 @@ internal static class AutoplayRun
 {
     public static int Run(ShellOptions o)
     {
-        var run = new Playthrough(line =>
-        {
-            Console.WriteLine(line);
-            Console.Out.Flush();
-        });
+        var run = new Playthrough(Terminal.Out);
         var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
         if (code != 0)
         {
@@ -26,7 +22,7 @@ internal static class AutoplayRun
 
         if (!run.Finished)
         {
-            Console.WriteLine("autoplay failed: the run stopped before its scripts ended");
+            Terminal.Out("autoplay failed: the run stopped before its scripts ended");
         }
 
         return run.Finished && !run.Failed ? 0 : 1;
