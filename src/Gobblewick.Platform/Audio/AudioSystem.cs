@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Audio;
 
@@ -19,8 +20,8 @@ public sealed class AudioSystem : EngineModule
     // A hitch longer than this is not caught up: the sound just skips ahead.
     private const double MaxCatchUpSeconds = 0.5;
 
-    private readonly List<AudioSource> sources = [];
-    private readonly List<AudioListener> listeners = [];
+    private readonly EnabledSet<AudioSource> sources = new();
+    private readonly EnabledSet<AudioListener> listeners = new();
     private readonly float[] chunk = new float[ChunkFrames * Mixer.OutputChannels];
     private double owedFrames;
     private int reportedRefusals;
