@@ -37,7 +37,7 @@ public sealed class Crouch : Component
     /// <summary>For an on-screen button: true on press, false on release.</summary>
     public void SetCrouch(bool held) => buttonHeld = held;
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         movement ??= GetComponent<FirstPersonMovement>();
         provider = () => crouchSpeed;
