@@ -18,8 +18,7 @@ internal static class AutoplayWindow
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); add --headless, or run under xvfb-run.");
-            return 3;
+            return Display.Refuse();
         }
 
         using var host = new HeadlessHost(GameSession.EngineOptionsFor(o)) { FrameTime = o.HeadlessFrameTime };
@@ -32,6 +31,12 @@ internal static class AutoplayWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(o.HiddenWindow ? ConfigFlags.HiddenWindow : 0);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, DesktopShell.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Any further call into the window library would crash the process.
+            return Display.Refuse("the window did not open");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(o.FrameCap);
         var textures = new TextureCache();

@@ -11,7 +11,7 @@ public sealed class AutoplayRunTests : IDisposable
     {
         Assert.Equal(0, game.Run("--headless", "--autoplay"));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], reached);
+        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], reached);
     }
 
     [Fact]

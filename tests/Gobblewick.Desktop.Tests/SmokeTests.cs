@@ -61,6 +61,22 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(game.Folder, "data", "gobblewick.log")));
     }
 
+    [Theory]
+    [InlineData(":9876", null, "no X server answers on DISPLAY=:9876")]
+    [InlineData(null, "wayland-9", "not Wayland alone")]
+    [InlineData(null, null, "DISPLAY is not set")]
+    public void Without_a_display_that_answers_a_window_run_stops_with_a_clear_message(string? display, string? wayland, string reason)
+    {
+        game.Environment["DISPLAY"] = display;
+        game.Environment["WAYLAND_DISPLAY"] = wayland;
+        foreach (var args in (string[][])[["--frames", "3"], ["--autoplay", "--frames", "3"]])
+        {
+            Assert.Equal(3, game.Run(args));
+            Assert.StartsWith("No display to open a window on (", game.Output, StringComparison.Ordinal);
+            Assert.Contains(reason, game.Output, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void An_unknown_scene_fails_the_run()
     {

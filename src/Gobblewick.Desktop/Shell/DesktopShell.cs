@@ -54,6 +54,13 @@ internal sealed class DesktopShell : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Any further call into the window library would crash the process.
+            engine.Dispose();
+            throw new WindowNotOpenedException();
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
@@ -87,12 +94,23 @@ internal sealed class DesktopShell : IDisposable
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
-            return 3;
+            return Display.Refuse();
         }
 
-        using var shell = new DesktopShell(options);
-        return shell.Play();
+        DesktopShell shell;
+        try
+        {
+            shell = new DesktopShell(options);
+        }
+        catch (WindowNotOpenedException)
+        {
+            return Display.Refuse("the window did not open");
+        }
+
+        using (shell)
+        {
+            return shell.Play();
+        }
     }
 
     /// <summary>A window and engine without the play loop, for driving frame by frame (the render benchmark).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Audio;
 
@@ -19,8 +20,8 @@ public sealed class AudioSystem : EngineModule
     // A hitch longer than this is not caught up: the sound just skips ahead.
     private const double MaxCatchUpSeconds = 0.5;
 
-    private readonly List<AudioSource> sources = [];
-    private readonly List<AudioListener> listeners = [];
+    private readonly EnabledSet<AudioSource> sources = new();
+    private readonly EnabledSet<AudioListener> listeners = new();
     private readonly float[] chunk = new float[ChunkFrames * Mixer.OutputChannels];
     private double owedFrames;
     private int reportedRefusals;
@@ -41,6 +42,20 @@ public sealed class AudioSystem : EngineModule
     {
         get => Mixer.MasterVolume;
         set => Mixer.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume of the music group (sources whose <see cref="AudioSource.MixerGroup"/> is Music), 0..1.</summary>
+    public float MusicVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Music);
+        set => Mixer.SetGroupVolume(MixerGroup.Music, value);
+    }
+
+    /// <summary>Volume of the effects group, where every source goes unless it says otherwise, 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Effects);
+        set => Mixer.SetGroupVolume(MixerGroup.Effects, value);
     }
 
     /// <summary>Frames mixed since start: real time in samples, whether or not anything listens.</summary>

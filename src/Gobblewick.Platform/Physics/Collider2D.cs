@@ -9,8 +9,11 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public bool isTrigger;
-    public Vector2 offset;
+    [Config]
+    private bool isTrigger;
+
+    [Config]
+    private Vector2 offset;
 
     public bool IsTrigger
     {

@@ -69,7 +69,7 @@ public sealed class Physics2DWorld : EngineModule
             {
                 var a = colliders[i];
                 var b = colliders[j];
-                if ((a.isTrigger || b.isTrigger) && (hasBody[i] || hasBody[j])
+                if ((a.IsTrigger || b.IsTrigger) && (hasBody[i] || hasBody[j])
                     && LayerCollision.Collides(a.SceneObject.Layer, b.SceneObject.Layer) && Area2D.Overlap(placed[i], placed[j]))
                 {
                     next.Add(a.Id < b.Id ? (a, b) : (b, a));

@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 t.Position = position;
             }
 
-            if (!rb.freezeRotation && t.Rotation != rotation)
+            if (!rb.FreezeRotation && t.Rotation != rotation)
             {
                 t.Rotation = rotation;
             }
