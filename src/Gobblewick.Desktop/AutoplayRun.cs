@@ -14,11 +14,7 @@ internal static class AutoplayRun
 {
     public static int Run(ShellOptions o)
     {
-        var run = new Playthrough(line =>
-        {
-            Console.WriteLine(line);
-            Console.Out.Flush();
-        });
+        var run = new Playthrough(Terminal.Out);
         var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
         if (code is not (0 or Screenshots.NotSavedExitCode))
         {
@@ -27,7 +23,7 @@ internal static class AutoplayRun
 
         if (!run.Finished)
         {
-            Console.WriteLine("autoplay failed: the run stopped before its scripts ended");
+            Terminal.Out("autoplay failed: the run stopped before its scripts ended");
         }
 
         // A missed goal says more than a missing picture.

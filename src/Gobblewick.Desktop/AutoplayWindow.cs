@@ -63,7 +63,7 @@ internal static class AutoplayWindow
                 Raylib.BeginDrawing();
                 stats.Reset();
                 scene.Draw(engine, stats);
-                ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
+                ui.DrawOverlay(engine.Ui, stats);
                 if (shot is not null && o.ScreenshotPath is not null && !Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log))
                 {
                     unsaved++;

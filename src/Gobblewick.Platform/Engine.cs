@@ -1,4 +1,3 @@
-using System.Reflection;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Logging;
 using Gobblewick.Platform.Maths;
@@ -107,6 +106,7 @@ public sealed partial class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>A module by type; code reaches the engine's own modules through their properties (Engine.Modules.cs).</summary>
     public T GetModule<T>()
         where T : EngineModule =>
         moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : throw new InvalidOperationException($"No engine module {typeof(T).Name}.");
@@ -146,26 +146,6 @@ public sealed partial class Engine : IDisposable
         catch (Exception failure) when (failure is IOException or ObjectDisposedException)
         {
             // Nothing more can be saved.
-        }
-    }
-
-    private void CreateModules()
-    {
-        var found = new List<(int Order, Type Type)>();
-        foreach (var type in typeof(Engine).Assembly.GetTypes())
-        {
-            if (type.IsSubclassOf(typeof(EngineModule)) && !type.IsAbstract && type.GetCustomAttribute<AutoModuleAttribute>() is { } auto)
-            {
-                found.Add((auto.Order, type));
-            }
-        }
-
-        foreach (var (_, type) in found.OrderBy(f => f.Order).ThenBy(f => f.Type.FullName, StringComparer.Ordinal))
-        {
-            var module = (EngineModule)Activator.CreateInstance(
-                type, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [this], null)!;
-            modules.Add(module);
-            moduleByType[type] = module;
         }
     }
 }

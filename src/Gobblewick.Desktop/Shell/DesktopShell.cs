@@ -82,7 +82,7 @@ internal sealed class DesktopShell : IDisposable
 
         var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
         overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
-        audio = new AudioOutput(engine.GetModule<AudioSystem>(), engine.Log);
+        audio = new AudioOutput(engine.Audio, engine.Log);
     }
 
     public Engine Engine => engine;
@@ -228,7 +228,7 @@ internal sealed class DesktopShell : IDisposable
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
         scene.Draw(engine, stats);
-        ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
+        ui.DrawOverlay(engine.Ui, stats);
         overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
         ui.DrawCursor(engine.Input, pointer, stats);
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;

@@ -42,15 +42,22 @@ internal sealed record Mutant(int Case, ContentFile File, Dictionary<ContentFile
         if (file.IsJson && random.Next(4) != 0 && JsonTree.Parse(data) is { } tree)
         {
             var kind = MutationKinds.ForJson[random.Next(MutationKinds.ForJson.Length)];
-            var done = json.Apply(kind, tree, changed);
-            if (done is null)
+            try
             {
-                kind = MutationKind.SwappedType;
-                done = json.Apply(kind, tree, changed)!;
-            }
+                var done = json.Apply(kind, tree, changed);
+                if (done is null)
+                {
+                    kind = MutationKind.SwappedType;
+                    done = json.Apply(kind, tree, changed)!;
+                }
 
-            data = tree.Write();
-            return $"{kind.Label()} {done}";
+                data = tree.Write();
+                return $"{kind.Label()} {done}";
+            }
+            catch (InvalidOperationException)
+            {
+                // An earlier step left text the tree cannot read back (a broken escape): go on as bytes.
+            }
         }
 
         var kinds = file.IsJson || !IsBinary(file) ? MutationKinds.ForText : MutationKinds.ForBytes;
