@@ -3,6 +3,7 @@ using Gobblewick.Desktop.Shell;
 using Gobblewick.Game;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Resources;
+using Gobblewick.Platform.Serialization;
 
 namespace Gobblewick.Desktop;
 
@@ -52,7 +53,7 @@ internal static class Program
             Terminal.Out(e);
         }
 
-        Terminal.Out(errors.Count == 0 ? "content: no problems" : $"content: {errors.Count} problem(s)");
+        Terminal.Out(errors.Count == 0 ? "content: no problems" : $"content: {CompileContext.CountProblems(errors)} problem(s)");
         return errors.Count == 0 ? 0 : 1;
     }
 }

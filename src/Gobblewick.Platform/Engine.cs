@@ -35,8 +35,9 @@ public sealed partial class Engine : IDisposable
         {
             try
             {
-                fileSink = new FileLogSink(Path.Combine(DataDirectory, "gobblewick.log"));
+                fileSink = new FileLogSink(Path.Combine(DataDirectory, LogFileName));
                 Log.AddSink(fileSink);
+                AppDomain.CurrentDomain.UnhandledException += WriteUnhandled;
             }
             catch (IOException e)
             {
@@ -64,6 +65,9 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneManager(this);
         CreateModules();
     }
+
+    /// <summary>The log file in the data directory; the run before this one is kept as "gobblewick.previous.log".</summary>
+    public const string LogFileName = "gobblewick.log";
 
     public EngineOptions Options { get; }
 
@@ -121,6 +125,7 @@ public sealed partial class Engine : IDisposable
 
         if (fileSink is not null)
         {
+            AppDomain.CurrentDomain.UnhandledException -= WriteUnhandled;
             Log.RemoveSink(fileSink);
             fileSink.Dispose();
         }
@@ -128,6 +133,19 @@ public sealed partial class Engine : IDisposable
         if (consoleSink is not null)
         {
             Log.RemoveSink(consoleSink);
+        }
+    }
+
+    // The process is about to end: the reason goes into the log file, which outlives it.
+    internal void WriteUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        try
+        {
+            fileSink?.Write(LogLevel.Error, $"Unhandled exception; the game ends: {e.ExceptionObject}");
+        }
+        catch (Exception failure) when (failure is IOException or ObjectDisposedException)
+        {
+            // Nothing more can be saved.
         }
     }
 }

@@ -70,7 +70,7 @@ internal sealed class RenderList
             for (var p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                Add(DrawKey.Of(part.mesh, part.material, tint), part.LocalMatrix * world);
+                Add(DrawKey.Of(part, tint), part.LocalMatrix * world);
             }
         }
 
@@ -100,7 +100,7 @@ internal sealed class RenderList
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
         var centre = world.Translation;
-        var radius = radiusOf(key.Mesh) * MaxScale(world);
+        var radius = (key.Shape?.BoundingRadius ?? radiusOf(key.Mesh)) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))
         {
             CulledCount++;

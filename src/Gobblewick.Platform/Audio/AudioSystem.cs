@@ -43,6 +43,20 @@ public sealed class AudioSystem : EngineModule
         set => Mixer.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of the music group (sources whose <see cref="AudioSource.MixerGroup"/> is Music), 0..1.</summary>
+    public float MusicVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Music);
+        set => Mixer.SetGroupVolume(MixerGroup.Music, value);
+    }
+
+    /// <summary>Volume of the effects group, where every source goes unless it says otherwise, 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Effects);
+        set => Mixer.SetGroupVolume(MixerGroup.Effects, value);
+    }
+
     /// <summary>Frames mixed since start: real time in samples, whether or not anything listens.</summary>
     public long MixedFrames { get; private set; }
 

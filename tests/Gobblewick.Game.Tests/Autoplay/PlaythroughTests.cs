@@ -11,7 +11,7 @@ public sealed class PlaythroughTests
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(144)]
-    public void From_the_title_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
+    public void From_the_main_menu_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
         var lines = new List<string>();
@@ -36,7 +36,7 @@ public sealed class PlaythroughTests
 
         Assert.True(run.Finished, "the run did not end: " + string.Join(" | ", lines));
         Assert.False(run.Failed, run.Failure);
-        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], lines);
+        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], lines);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
         Assert.Empty(host.Errors);

@@ -1,0 +1,28 @@
+using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
+
+namespace Gobblewick.Game.Autoplay;
+
+/// <summary>The title card: wait for it to come up, then press Enter.</summary>
+public sealed class GamePlaythrough : ScenePlaythrough
+{
+    public override string SceneName => "Game";
+
+    public override double TimeLimit => 20;
+
+    public override IEnumerable<object?> Play(HeadlessHost host)
+    {
+        Doing = "looking at the title";
+        var until = host.Engine.Time.RealTimeAsDouble + 1.5;
+        while (host.Engine.Time.RealTimeAsDouble < until)
+        {
+            yield return null;
+        }
+
+        yield return new Snapshot("title");
+        Doing = "pressing Enter";
+        host.TapKey(Key.Return);
+        yield return null;
+        Doing = "waiting for the fade to the canteen";
+    }
+}

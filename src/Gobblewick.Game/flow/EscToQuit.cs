@@ -1,0 +1,17 @@
+using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Game.Flow;
+
+/// <summary>Escape quits; only the main menu carries it (in a chapter Escape pauses).</summary>
+public sealed class EscToQuit : Component
+{
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Engine.Os.Quit();
+        }
+    }
+}
