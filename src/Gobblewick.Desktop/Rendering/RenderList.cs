@@ -69,8 +69,10 @@ internal sealed class RenderList
             var parts = model.Parts;
             for (var p = 0; p < parts.Count; p++)
             {
-                var part = parts[p];
-                Add(DrawKey.Of(part, tint), part.LocalMatrix * world);
+                if (r.TryPartMatrix(p, world, out var placed))
+                {
+                    Add(DrawKey.Of(parts[p], tint), placed);
+                }
             }
         }
 

@@ -123,6 +123,11 @@ internal sealed class DesktopShell : IDisposable
             return 2;
         }
 
+        if (options.Camera is { } camera)
+        {
+            GameSession.LookThrough(engine, camera);
+        }
+
         var frames = 0;
         var shotSaved = false;
         var last = clock.Elapsed.TotalSeconds;
