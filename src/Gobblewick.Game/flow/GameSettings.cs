@@ -27,7 +27,7 @@ public static class GameSettings
     public const string PauseKey = Prefix + "key.pause";
 
     /// <summary>Every setting with its default and the values it steps through (percent, on/off, frames, keys).</summary>
-    public static readonly IReadOnlyList<Setting> All =
+    public static readonly Setting[] All =
     [
         new(LookSensitivity, 100, [25, 50, 75, 100, 125, 150, 200, 300]),
         new(InvertY, 0, [0, 1]),
@@ -59,11 +59,12 @@ public static class GameSettings
 
     public static Setting Find(string key)
     {
-        foreach (var s in All)
+        // Read every frame (the pause key): an index loop keeps it free of allocations.
+        for (var i = 0; i < All.Length; i++)
         {
-            if (s.Key == key)
+            if (All[i].Key == key)
             {
-                return s;
+                return All[i];
             }
         }
 
@@ -114,7 +115,10 @@ public static class GameSettings
     /// <summary>The key Bound to a key setting.</summary>
     public static Key KeyOf(Engine engine, string key) => (Key)Get(engine.Settings, key);
 
-    public static bool KeyDown(InputState input, string key) => input.GetKeyDown(Bound.TryGetValue(key, out var k) ? k : (Key)Find(key).Default);
+    public static bool KeyDown(InputState input, string key) => input.GetKeyDown(BoundKey(key));
+
+    /// <summary>The key a key setting was last applied with (its default before any apply).</summary>
+    public static Key BoundKey(string key) => Bound.TryGetValue(key, out var k) ? k : (Key)Find(key).Default;
 
     // Bindings as last applied, so a frame's key test does not read the store.
     private static readonly Dictionary<string, Key> Bound = new(StringComparer.Ordinal);

@@ -15,7 +15,7 @@ public sealed class PauseControls : Component
     public UIMenu? menu;
 
     /// <summary>The settings panel, closed first when Escape is pressed over it.</summary>
-    public SceneObject? settingsPanel;
+    public SettingsPanel? settingsPanel;
 
     [RuntimeState]
     public bool paused;
@@ -37,9 +37,9 @@ public sealed class PauseControls : Component
 
     public void Resume()
     {
-        if (settingsPanel != null)
+        if (settingsPanel != null && settingsPanel.IsOpen)
         {
-            settingsPanel.SetActive(false);
+            settingsPanel.Close();
         }
 
         SceneDataError.Require(menu, nameof(menu), "the pause menu").UnPause();
@@ -60,9 +60,9 @@ public sealed class PauseControls : Component
             {
                 Pause();
             }
-            else if (settingsPanel != null && settingsPanel.ActiveSelf)
+            else if (settingsPanel != null && settingsPanel.IsOpen)
             {
-                settingsPanel.SetActive(false);
+                settingsPanel.Close();
             }
             else
             {
@@ -72,9 +72,20 @@ public sealed class PauseControls : Component
             return;
         }
 
-        if (!paused && Input.CursorLockState == CursorLockMode.None && Input.GetMouseButtonDown(MouseButton.Left) && InLookArea(Input.MousePosition))
+        if (paused || Input.CursorLockState != CursorLockMode.None)
         {
-            Capture();
+            return;
+        }
+
+        // On the desktop a click in a touch scene arrives as a finger.
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && InLookArea(touch.Position))
+            {
+                Capture();
+                return;
+            }
         }
     }
 

@@ -6,4 +6,7 @@ namespace Gobblewick.Game.Flow;
 public sealed class SettingsApplier : Component
 {
     protected override void OnCreate() => GameSettings.Apply(Engine);
+
+    // Once more inside the first frame, where the window takes what the game asks for.
+    protected override void OnStart() => GameSettings.Apply(Engine);
 }
