@@ -136,6 +136,20 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void Roots_keep_their_order_through_destructions_and_reordering()
+    {
+        var roots = Enumerable.Range(0, 5).Select(i => host.Engine.CreateObject("r" + i)).ToArray();
+        host.Engine.Destroy(roots[1]);
+        host.Step();
+        roots[4].Transform.SetSiblingIndex(0);
+        roots[0].Transform.SetSiblingIndex(99);
+
+        var scene = host.Engine.Scenes.ActiveScene;
+        Assert.Equal(["r4", "r2", "r3", "r0"], Enumerable.Range(0, scene.RootCount).Select(i => scene.GetRoot(i).Name));
+        Assert.Equal([0, 1, 2, 3], new[] { 4, 2, 3, 0 }.Select(i => roots[i].Transform.SiblingIndex));
+    }
+
+    [Fact]
     public void Directions_convert_between_local_and_world_and_turning_about_the_own_up_axis_keeps_the_pitch()
     {
         var o = host.Engine.CreateObject("o");
