@@ -70,7 +70,9 @@ internal sealed class FuzzRun
 
         var runner = new CaseRunner(options.HangLimit);
         runner.Run(0, options.Count, (i, token) => RunCase(Mutant.Make(catalog, forge, options.Seed, i), token), OnHang);
-        engines.RemoveAll(w => !w.TryGetTarget(out _));
+
+        // And one untouched case last: the game's single instances then hold a plain engine, as at the start.
+        RunCase(Mutant.Make(catalog, forge, options.Seed, 0) with { Files = [], Description = "unmutated" }, CancellationToken.None, count: false);
         tally.MemoryEnd = Tally.ManagedMemory();
         tally.ThreadsEnd = Tally.Threads();
         engines.RemoveAll(w => !w.TryGetTarget(out _));
