@@ -167,9 +167,12 @@ internal sealed class FuzzRun
                 return new Outcome(session.Log.Errors > 0 ? OutcomeKind.CleanError : OutcomeKind.SilentRefusal, scene, null);
             }
 
+            // With a player at the controls, so what reacts to input runs on the mutant too.
+            var masher = new Soak.Masher(random);
             for (var f = 0; f < FramesPerCase; f++)
             {
                 CaseRunner.Beat("frame", f);
+                masher.Mash(session.Host, f, f == 0);
                 session.Step();
             }
 
