@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
@@ -26,7 +27,7 @@ public static class ScreenButtons
 
     /// <summary>Where the button is on screen (pixels from the bottom left).</summary>
     public static Vector2 Centre(Button button) =>
-        PadControls.OnScreen(button.GetComponent<RectTransform>() ?? throw new PlaythroughFailure($"button '{button.SceneObject.Name}' has no rectangle")).Centre;
+        PadLayout.OnScreen(button.GetComponent<RectTransform>() ?? throw new PlaythroughFailure($"button '{button.SceneObject.Name}' has no rectangle")).Centre;
 
     /// <summary>A finger tap on the button: down one frame, up the next.</summary>
     public static IEnumerable<object?> Tap(HeadlessHost host, Button button)

@@ -101,8 +101,8 @@ internal sealed class FlowFixture : IDisposable
         body.Transform.Position = new Vector3(0, 0, -10);
         body.AddComponent<SphereCollider>().Radius = 0.3f;
         var rb = body.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
         return body;
     }
 

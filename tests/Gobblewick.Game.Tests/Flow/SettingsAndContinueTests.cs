@@ -26,6 +26,8 @@ public sealed class SettingsAndContinueTests : IDisposable
         {
             f.Engine.Settings.SetInt("isLock", 1);
             GameSettings.Set(f.Engine, GameSettings.MasterVolume, 30);
+            GameSettings.Set(f.Engine, GameSettings.MusicVolume, 70);
+            GameSettings.Set(f.Engine, GameSettings.EffectsVolume, 20);
             GameSettings.Set(f.Engine, GameSettings.VSync, 0);
             GameSettings.Set(f.Engine, GameSettings.FrameCap, 60);
             GameSettings.Set(f.Engine, GameSettings.FullScreen, 1);
@@ -40,6 +42,7 @@ public sealed class SettingsAndContinueTests : IDisposable
         {
             again.Add<SettingsApplier>("Keeper");
             Assert.Equal(0.3f, again.Engine.Audio.MasterVolume, 3);
+            Assert.Equal((0.7f, 0.2f), (again.Engine.Audio.MusicVolume, again.Engine.Audio.EffectsVolume));
             Assert.Equal((0, 60, true), (again.Engine.Time.VSyncCount, again.Engine.Time.TargetFrameRate, again.Engine.Screen.FullScreen));
             Assert.Equal((2f, true), (GameSettings.LookScale, GameSettings.InvertLook));
             Assert.Equal(Key.J, GameSettings.BoundKey(GameSettings.JumpKey));

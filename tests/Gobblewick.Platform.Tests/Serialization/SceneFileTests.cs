@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Scenes;
+using Gobblewick.Platform.Serialization;
 
 namespace Gobblewick.Platform.Tests.Serialization;
 
@@ -108,6 +110,38 @@ public sealed class SceneFileTests : IDisposable
         host.Engine.Scenes.LoadScene("Bad");
         Assert.Equal("Good", host.Engine.Scenes.ActiveSceneName);
         Assert.NotNull(host.Engine.FindObject("Root"));
+    }
+
+    [Fact]
+    public void A_broken_template_is_listed_once_and_long_lists_are_cut_short()
+    {
+        // About 200 KB of bad entries, two problems each, copied sixteen times by one scene.
+        var template = new StringBuilder("{\"objects\": [{\"id\": \"root\", \"components\": [");
+        for (var i = 0; i < 4000; i++)
+        {
+            template.Append(i == 0 ? "" : ",").Append("{\"$type\": \"Marker\", \"nope\": 1, \"value\": \"x\"}");
+        }
+
+        template.Append("]}]}");
+        var copies = string.Join(", ", Enumerable.Range(0, 16).Select(i => $"{{\"id\": \"c{i}\", \"template\": \"templates/Big\"}}"));
+        content.BuildList("Many", "Other").Write("templates/Big.json", template.ToString())
+            .Write("scenes/Many.scene.json", "{\"objects\": [" + copies + "]}")
+            .Write("scenes/Other.scene.json", "{\"objects\": [{\"id\": \"c\", \"template\": \"templates/Big\"}]}");
+        using var host = content.Host();
+
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Many"));
+        var lines = host.Errors.ToList();
+        Assert.StartsWith("Scene 'Many' could not be loaded (8000 problem(s))", lines[0], StringComparison.Ordinal);
+        Assert.Equal(CompileContext.MaxListedErrors + 2, lines.Count);
+        Assert.EndsWith(": and 7900 more problem(s)", lines[^1], StringComparison.Ordinal);
+        Assert.All(lines.Skip(1).SkipLast(1), l => Assert.Contains("object 'c0'", l, StringComparison.Ordinal));
+        Assert.True(lines.Sum(l => l.Length) < 20_000);
+
+        // Another file that copies it is told it is broken, without the list again.
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Other"));
+        var other = host.Errors.Skip(lines.Count).ToList();
+        Assert.Equal(2, other.Count);
+        Assert.EndsWith("template 'templates/Big' is broken; its 8000 problem(s) were listed when it was first read", other[1], StringComparison.Ordinal);
     }
 
     // A scene-name field is checked whether data sets it or leaves it at its default.
