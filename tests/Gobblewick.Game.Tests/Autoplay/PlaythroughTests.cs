@@ -36,7 +36,7 @@ public sealed class PlaythroughTests
 
         Assert.True(run.Finished, "the run did not end: " + string.Join(" | ", lines));
         Assert.False(run.Failed, run.Failure);
-        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], lines);
+        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom", "reached: Hallway"], lines[..5]);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
         Assert.Empty(host.Errors);
