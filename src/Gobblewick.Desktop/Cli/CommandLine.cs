@@ -13,6 +13,8 @@ internal static class CommandLine
         Usage: Gobblewick [options]
 
           --scene NAME|INDEX     start in this scene (a name or a build index; default 0)
+          --camera NAME          look through the camera on the object named NAME (the test
+                                 room's model gallery is "Gallery Camera")
           --channel CHANNEL      app-store channel the stand-in host reports:
                                  Vivo, Oppo, XiaoMi, HuaWei or none (default none)
           --no-ads               run as the no-ad build
@@ -45,6 +47,9 @@ internal static class CommandLine
             {
                 case "--scene":
                     o.Scene = Value(args, ref i, errors);
+                    break;
+                case "--camera":
+                    o.Camera = Value(args, ref i, errors);
                     break;
                 case "--channel":
                     if (Value(args, ref i, errors) is { } channel)

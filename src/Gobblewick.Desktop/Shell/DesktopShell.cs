@@ -33,6 +33,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly Stopwatch cpu = new();
     private int appliedVSync;
     private int appliedFrameRate;
+    private bool fullScreenBeforeUpdate;
 
     private DesktopShell(ShellOptions options)
     {
@@ -123,6 +124,11 @@ internal sealed class DesktopShell : IDisposable
             return 2;
         }
 
+        if (options.Camera is { } camera)
+        {
+            GameSession.LookThrough(engine, camera);
+        }
+
         var frames = 0;
         var shotSaved = false;
         var last = clock.Elapsed.TotalSeconds;
@@ -171,6 +177,12 @@ internal sealed class DesktopShell : IDisposable
             }
         }
 
+        // Only a change the game made this frame (its settings); F11 toggles the window itself.
+        if (engine.Screen.FullScreen != fullScreenBeforeUpdate && engine.Screen.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
         if (engine.Time.TargetFrameRate != appliedFrameRate)
         {
             appliedFrameRate = engine.Time.TargetFrameRate;
@@ -215,6 +227,7 @@ internal sealed class DesktopShell : IDisposable
         var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
         input.Poll(engine.Input, height, probe.Update(engine), blocked);
 
+        fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
         ApplyFrameSettings();
         host.Update(dt);

@@ -4,6 +4,7 @@ using Gobblewick.Desktop.Host;
 using Gobblewick.Game;
 using Gobblewick.Platform;
 using Gobblewick.Platform.OS;
+using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Shell;
 
@@ -60,6 +61,25 @@ internal static class GameSession
         return int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
             ? engine.Scenes.LoadSceneImmediately(index)
             : engine.Scenes.LoadSceneImmediately(scene);
+    }
+
+    /// <summary>Switches on the camera of the named object and puts it above the scene's others.</summary>
+    public static void LookThrough(Engine engine, string name)
+    {
+        if (engine.FindObject(name)?.GetComponent<Camera>() is not { } camera)
+        {
+            engine.Log.Error($"No active object named \"{name}\" has a camera; the scene's own is used.");
+            return;
+        }
+
+        var depth = camera.Depth;
+        foreach (var other in engine.GetModule<RenderWorld>().Cameras)
+        {
+            depth = MathF.Max(depth, other.Depth + 1f);
+        }
+
+        camera.Enabled = true;
+        camera.Depth = depth;
     }
 
     /// <summary>The in-game message boxes to draw, when the OS services keep any.</summary>

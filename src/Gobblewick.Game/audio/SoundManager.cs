@@ -64,8 +64,9 @@ public sealed class SoundManager : Component
             return;
         }
 
-        var pitch = Random.Range(LowPitchRange, HighPitchRange);
+        // Clip first, then pitch, as the footsteps draw them.
         var clip = clips[Random.Range(0, clips.Length)];
+        var pitch = Random.Range(LowPitchRange, HighPitchRange);
         if (clip is not null)
         {
             PlayOnNewVoice(clip, pitch);

@@ -36,6 +36,40 @@ public sealed class ModelLoader : JsonAssetLoader<Model, ModelData>
             ok &= Shapes.Prepare(part, where, $"parts[{i}]", errors, ref vertices);
         }
 
+        ok &= CheckHierarchy(data.parts, file, errors);
         return ok ? new Model(data.parts) : null;
+    }
+
+    private static bool CheckHierarchy(List<ModelPart> parts, string file, List<string> errors)
+    {
+        var ok = true;
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var joints = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var where = part.name.Length > 0 ? $"{file}: part '{part.name}'" : $"{file}: part {i}";
+            if (part.parent.Length > 0 && !seen.ContainsKey(part.parent))
+            {
+                errors.Add($"{where}, field 'parts[{i}].parent': no part named '{part.parent}' comes before this one");
+                ok = false;
+            }
+            else if (part.parent.Length > 0 && seen[part.parent] > 1)
+            {
+                errors.Add($"{where}, field 'parts[{i}].parent': more than one part before this one is named '{part.parent}'");
+                ok = false;
+            }
+
+            // A joint becomes a child object that animation paths name, so its name must be usable there.
+            if (part.joint && (part.name.Length == 0 || part.name.Contains('/', StringComparison.Ordinal) || !joints.Add(part.name)))
+            {
+                errors.Add($"{where}, field 'parts[{i}].joint': a joint needs a name of its own without '/'");
+                ok = false;
+            }
+
+            seen[part.name] = seen.GetValueOrDefault(part.name) + 1;
+        }
+
+        return ok;
     }
 }

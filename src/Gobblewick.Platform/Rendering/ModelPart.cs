@@ -12,6 +12,12 @@ public sealed class ModelPart
 {
     public string name = "";
 
+    /// <summary>The name of an earlier part this one follows (its position and rotation, not its scale); empty for the model's root.</summary>
+    public string parent = "";
+
+    /// <summary>The part becomes a child object named after it, which animations can move, taking the parts below along.</summary>
+    public bool joint;
+
     /// <summary>The built-in shape; unused when the part describes its own.</summary>
     public PrimitiveMesh mesh = PrimitiveMesh.Box;
 
