@@ -123,6 +123,8 @@ public sealed class StagedEffectsTests : IDisposable
     [Fact]
     public void The_main_menu_plays_its_songs_pulses_its_title_on_the_beat_and_jumbles_a_line()
     {
+        // The menu asks the host app for the game's name and buttons.
+        host.Engine.HostBridge.Host = new RecordingHost();
         Assert.True(host.Engine.Scenes.LoadSceneImmediately("Menu"));
         var title = Label("Title");
         var jumble = Label("JumbleLine");
