@@ -176,6 +176,20 @@ def box(color_hex, ribbon_hex):
     return paint
 
 
+def round_button(fill_hex, ring_hex):
+    """A round push button: a ring, a shaded face and a highlight at the top left."""
+    def paint(u, v):
+        d = math.hypot(u - 64, v - 64)
+        if d > 62:
+            return CLEAR
+        if d > 54:
+            return hex_color(ring_hex)
+        r, g, b, _ = hex_color(fill_hex)
+        light = 1.0 - 0.3 * (v / 128) + (0.25 if math.hypot(u - 44, v - 40) < 14 else 0)
+        return (min(1, r * light), min(1, g * light), min(1, b * light), 1)
+    return paint
+
+
 def cursor(u, v):
     # An arrow with its tip at the top-left pixel, where the hot spot is.
     inside = u >= 1 and v >= 1 and u <= v * 0.62 + 1 and v <= 22 - max(0, u - 9) * 0.2
@@ -267,6 +281,8 @@ PICTURES = [
     ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
     ("box_green", 128, 128, box("3aa35a", "d64b8a")),
     ("cursor", 32, 32, cursor),
+    ("chest_tap", 128, 128, round_button("f08a24", "7a3a0a")),
+    ("chest_claim", 128, 128, round_button("4cc25a", "1e5a26")),
     ("pizza_icon", 64, 64, pizza_icon),
     ("tiles_wall", 256, 256, tiles("cfe4dc", "8fa8a0", 8, 256, 3)),
     ("tiles_floor", 256, 256, checker_floor),

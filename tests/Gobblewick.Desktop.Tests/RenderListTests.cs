@@ -103,6 +103,26 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void Built_shapes_batch_by_their_mesh_and_cull_by_their_own_reach()
+    {
+        var banana = host.Engine.Assets.Load<Model>("models/LunchBanana")!;
+        var peel = banana.Parts[0].Shape!;
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(-1, 0, 10), new(1, 0, 10), new(0, 5.7f + (peel.BoundingRadius / 2), 10), new(0, 5.8f + (peel.BoundingRadius * 2), 10)])
+        {
+            var r = host.Engine.CreateObject("Banana").AddComponent<ModelRenderer>();
+            r.Model = banana;
+            r.Transform.Position = at;
+        }
+
+        Build();
+
+        // The last one is out of view by twice its peel's reach, though a built-in box there would still reach in.
+        var peels = Assert.Single(list.Batches, b => b.Key.Shape == peel);
+        Assert.Equal(3, peels.Count);
+        Assert.Equal(banana.Parts.Count, list.CulledCount);
+    }
+
+    [Fact]
     public void Sprites_blend_and_billboards_turn_with_the_camera()
     {
         var s = host.Engine.CreateObject("Heart").AddComponent<SpriteRenderer>();

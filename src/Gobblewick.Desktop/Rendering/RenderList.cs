@@ -69,8 +69,10 @@ internal sealed class RenderList
             var parts = model.Parts;
             for (var p = 0; p < parts.Count; p++)
             {
-                var part = parts[p];
-                Add(DrawKey.Of(part.mesh, part.material, tint), part.LocalMatrix * world);
+                if (r.TryPartMatrix(p, world, out var placed))
+                {
+                    Add(DrawKey.Of(parts[p], tint), placed);
+                }
             }
         }
 
@@ -100,7 +102,7 @@ internal sealed class RenderList
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
         var centre = world.Translation;
-        var radius = radiusOf(key.Mesh) * MaxScale(world);
+        var radius = (key.Shape?.BoundingRadius ?? radiusOf(key.Mesh)) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))
         {
             CulledCount++;

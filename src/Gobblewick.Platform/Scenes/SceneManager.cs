@@ -300,7 +300,7 @@ public sealed class SceneManager
 
         try
         {
-            using var doc = JsonDocument.Parse(text, SceneCompiler.JsonOptions);
+            using var doc = ContentJson.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("scenes", out var scenes) &&
                 scenes.ValueKind == JsonValueKind.Array && scenes.EnumerateArray().All(s => s.ValueKind == JsonValueKind.String))
             {

@@ -166,9 +166,9 @@ public sealed class Canvas : Component
 
     protected override void OnEnabled()
     {
-        Engine.GetModule<UiModule>().Register(this);
+        Engine.Ui.Register(this);
         ApplyScreen();
     }
 
-    protected override void OnDisabled() => Engine.GetModule<UiModule>().Unregister(this);
+    protected override void OnDisabled() => Engine.Ui.Unregister(this);
 }
