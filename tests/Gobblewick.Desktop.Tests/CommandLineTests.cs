@@ -16,11 +16,12 @@ public sealed class CommandLineTests
     {
         var errors = new List<string>();
         var o = CommandLine.Parse(
-            ["--scene", "Lunch", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
+            ["--scene", "Lunch", "--camera", "Gallery Camera", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
              "--headless", "--seed", "-7", "--data-dir", "d", "--log-level", "Warning", "--vsync", "off", "--fps-cap", "0", "--fullscreen", "--hidden"],
             errors);
         Assert.Empty(errors);
         Assert.Equal("Lunch", o.Scene);
+        Assert.Equal("Gallery Camera", o.Camera);
         Assert.Equal("HuaWei", o.ReportedChannel);
         Assert.True(o.NoAds && o.VideoFails && o.Headless && o.FullScreen && o.HiddenWindow);
         Assert.False(o.VSync);
@@ -56,6 +57,7 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--camera")]
     public void Bad_options_are_named_and_the_run_refused(params string[] args)
     {
         var errors = new List<string>();
@@ -91,7 +93,7 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         Assert.Equal(0, Program.Main(["--help"]));
-        foreach (var option in new[] { "--scene", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--help" })
+        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText, StringComparison.Ordinal);
         }

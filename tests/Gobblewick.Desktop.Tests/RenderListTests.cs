@@ -88,6 +88,7 @@ public sealed class RenderListTests : IDisposable
         var model = new Model([
             new ModelPart { mesh = PrimitiveMesh.Sphere, position = new Vector3(0, 1, 0), material = new Material { color = new Color(1, 0.5f, 0.5f) } },
             new ModelPart { mesh = PrimitiveMesh.Box, scale = new Vector3(2), material = new Material { color = Color.White } },
+            new ModelPart { mesh = PrimitiveMesh.None },
         ]);
         var r = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
         r.Model = model;
@@ -100,6 +101,7 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(new Vector3(0, 1, 10), sphere.Matrices[0].Translation);
         var box = Assert.Single(list.Batches, b => b.Key.Mesh == PrimitiveMesh.Box);
         Assert.Equal(2f, box.Matrices[0].M11, 0.001f);
+        Assert.Equal(2, list.ShapeCount);
     }
 
     [Fact]

@@ -101,6 +101,11 @@ internal sealed class RenderList
 
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
+        if (key.Mesh == PrimitiveMesh.None && key.Shape is null)
+        {
+            return;
+        }
+
         var centre = world.Translation;
         var radius = (key.Shape?.BoundingRadius ?? radiusOf(key.Mesh)) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))

@@ -8,7 +8,7 @@ namespace Gobblewick.Game.Autoplay;
 /// </summary>
 public sealed class LockedLevelPlaythrough(bool videoFails) : SideTrip
 {
-    public const string LockLabel = "看视频解锁";
+    public const string LockLabel = "秘密关卡 · 看视频解锁";
 
     public override string SceneName => "Menu";
 

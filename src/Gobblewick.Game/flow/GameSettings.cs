@@ -105,6 +105,8 @@ public static class GameSettings
         engine.Audio.MasterVolume = Get(store, MasterVolume) / 100f;
         MusicLevel = Get(store, MusicVolume) / 100f;
         EffectsLevel = Get(store, EffectsVolume) / 100f;
+        engine.Audio.MusicVolume = MusicLevel;
+        engine.Audio.EffectsVolume = EffectsLevel;
         engine.Screen.FullScreen = Get(store, FullScreen) != 0;
         engine.Time.VSyncCount = Get(store, VSync) != 0 ? 1 : 0;
         engine.Time.TargetFrameRate = Get(store, FrameCap);

@@ -23,6 +23,14 @@ public sealed class PanelNavigation : Component
     /// <summary>The highlighted button, if any.</summary>
     public Button? Current => current;
 
+    // A panel opens with its first button marked, so Enter alone takes the usual choice.
+    protected override void OnEnabled()
+    {
+        buttons.Clear();
+        Collect(SceneObject);
+        Mark(buttons.Count > 0 ? buttons[0] : null);
+    }
+
     protected override void OnDisabled() => Mark(null);
 
     protected override void OnUpdate()

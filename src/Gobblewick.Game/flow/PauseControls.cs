@@ -49,7 +49,7 @@ public sealed class PauseControls : Component
 
     protected override void OnUpdate()
     {
-        if (SettingRow.AnyListening)
+        if (SettingRow.AnyListening || SettingsPanel.TookEscape(Time.FrameCount))
         {
             return;
         }

@@ -6,11 +6,29 @@ namespace Gobblewick.Game.Flow;
 /// The settings panel: its rows, a reset to the defaults and a close; the scene binds its buttons
 /// to these. While open, the keyboard moves only through this panel.
 /// </summary>
+[ExecutionOrder(-20)]
 public sealed class SettingsPanel : Component
 {
+    private static int escapeFrame = -1;
+
     private readonly List<PanelNavigation> heldBack = [];
 
     public bool IsOpen => SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// Whether an open panel took this frame's pause key to close itself: then the key means
+    /// nothing else (no quitting from the menu, no resuming the game).
+    /// </summary>
+    public static bool TookEscape(int frame) => escapeFrame == frame;
+
+    protected override void OnUpdate()
+    {
+        if (!SettingRow.AnyListening && GameSettings.KeyDown(Input, GameSettings.PauseKey))
+        {
+            escapeFrame = Time.FrameCount;
+            Close();
+        }
+    }
 
     public void Open()
     {

@@ -92,7 +92,7 @@ public sealed class ProjectSettings
                             }
                             else
                             {
-                                errors.Add($"layers: '{layer.Name}' must be a layer number 0..31 with a name");
+                                errors.Add($"layers: '{CompileContext.Clip(layer.Name)}' must be a layer number 0..31 with a name");
                             }
                         }
 
@@ -116,7 +116,7 @@ public sealed class ProjectSettings
                         IgnoredCollisions = pairs;
                         break;
                     default:
-                        errors.Add($"unknown or malformed setting '{p.Name}'");
+                        errors.Add($"unknown or malformed setting '{CompileContext.Clip(p.Name)}'");
                         break;
                 }
             }

@@ -62,7 +62,7 @@ internal static class SceneCompiler
                     context.FieldPath = null;
                     break;
                 default:
-                    context.Error($"unknown key '{p.Name}' (expected \"objects\" or \"environment\")");
+                    context.Error($"unknown key '{CompileContext.Clip(p.Name)}' (expected \"objects\" or \"environment\")");
                     break;
             }
         }
@@ -327,7 +327,7 @@ internal static class SceneCompiler
 
         if (value is ConstantPlan { Value: string name } && name.Length > 0 && !context.BuildList.Contains(name))
         {
-            context.Error($"names scene '{name}', which is not in the build list");
+            context.Error($"names scene '{CompileContext.Clip(name)}', which is not in the build list");
         }
     }
 
@@ -354,7 +354,7 @@ internal static class SceneCompiler
             }
             else
             {
-                context.Error($"refers to object '{plan.ParentId}', which this file does not have");
+                context.Error($"refers to object '{CompileContext.Clip(plan.ParentId)}', which this file does not have");
             }
         }
 

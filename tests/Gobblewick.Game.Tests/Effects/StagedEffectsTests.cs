@@ -2,6 +2,7 @@ using Gobblewick.Game.Audio;
 using Gobblewick.Game.Effects;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Audio;
+using Gobblewick.Platform.Host;
 using Gobblewick.Platform.Rendering;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
@@ -12,6 +13,9 @@ namespace Gobblewick.Game.Tests.Effects;
 public sealed class StagedEffectsTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { Seed = 5 }, GameAssembly.Assembly);
+
+    // The menu asks the host app for its title and its store buttons.
+    public StagedEffectsTests() => host.Engine.HostBridge.Host = new RecordingHost();
 
     public static TheoryData<string> Scenes()
     {
@@ -119,6 +123,8 @@ public sealed class StagedEffectsTests : IDisposable
     [Fact]
     public void The_main_menu_plays_its_songs_pulses_its_title_on_the_beat_and_jumbles_a_line()
     {
+        // The menu asks the host app for the game's name and buttons.
+        host.Engine.HostBridge.Host = new RecordingHost();
         Assert.True(host.Engine.Scenes.LoadSceneImmediately("Menu"));
         var title = Label("Title");
         var jumble = Label("JumbleLine");

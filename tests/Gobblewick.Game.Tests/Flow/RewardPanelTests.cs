@@ -212,6 +212,29 @@ public sealed class RewardPanelTests
         Assert.Equal(0f, boxes[1].filledValue);
     }
 
+    [Fact]
+    public void The_shipped_panels_carry_what_their_components_look_up()
+    {
+        using var f = BoxReady();
+        f.Ads.ShowADBox(null);
+        f.Host.Step();
+        var box = Boxes(f)[0];
+        box.btn!.Click();
+        f.Host.Step();
+        Assert.True(box.boxAnimator!.GetCurrentStateInfo(0).IsName("Wobble"));
+        Assert.Equal(3, box.sprites.Length);
+        Assert.Equal("Box", box.boxObj!.Name);
+
+        CheckTouch.Show(f.Engine, null);
+        var chest = CheckTouch.Instance!;
+        Assert.Contains(chest.slider!.OnValueChanged.bindings, b => b.method == nameof(CheckTouch.CheckValue) && ReferenceEquals(b.target, chest));
+        Assert.NotNull(chest.click);
+        Assert.NotNull(chest.show);
+        Assert.NotSame(chest.click, chest.show);
+        Assert.Empty(f.Host.Log.Lines(Platform.Logging.LogLevel.Warning));
+        Assert.Empty(f.Host.Errors);
+    }
+
     private static CheckLock Lock(FlowFixture f, string levelName = "secret2")
     {
         var button = f.Button("LevelLock");

@@ -1,5 +1,6 @@
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Physics;
+using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.Serialization;
 
 namespace Gobblewick.Platform.Tests.Serialization;
@@ -66,10 +67,41 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Equal(0.02f, host.Engine.Time.FixedDeltaTime, 5);
     }
 
+    [Fact]
+    public void Null_means_none_for_references_and_for_fields_declared_nullable()
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", """
+            { "objects": [ { "id": "x", "components": [ { "$type": "Optional", "note": null, "target": null, "numbers": null } ] } ] }
+            """);
+        using var host = content.Host();
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"));
+        var o = host.Engine.FindObject("x")!.GetComponent<Optional>()!;
+        Assert.Equal((null, null, null), (o.note, o.target, o.numbers));
+    }
+
+    [Fact]
+    public void Messages_quote_huge_names_from_a_file_cut_short()
+    {
+        var huge = new string('n', 100_000);
+        content.BuildList("S").Write("scenes/S.scene.json",
+            $$"""{ "objects": [ { "id": "{{huge}}", "parent": "{{huge}}x", "components": [ { "$type": "{{huge}}" } ] }, { "id": "t", "template": "{{huge}}" } ] }""");
+        using var host = content.Host();
+        var errors = host.Engine.Scenes.Check("S");
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.InRange(e.Length, 1, 400));
+    }
+
     private static Func<int> CountCaught(HeadlessHost host)
     {
         var count = 0;
         host.Engine.Log.ExceptionCaught += _ => count++;
         return () => count;
     }
+}
+
+public sealed class Optional : Component
+{
+    public string? note = "x";
+    public SceneObject? target;
+    public List<int>? numbers = [1];
 }

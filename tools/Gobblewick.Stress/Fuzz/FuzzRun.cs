@@ -70,7 +70,9 @@ internal sealed class FuzzRun
 
         var runner = new CaseRunner(options.HangLimit);
         runner.Run(0, options.Count, (i, token) => RunCase(Mutant.Make(catalog, forge, options.Seed, i), token), OnHang);
-        engines.RemoveAll(w => !w.TryGetTarget(out _));
+
+        // And one untouched case last: the game's single instances then hold a plain engine, as at the start.
+        RunCase(Mutant.Make(catalog, forge, options.Seed, 0) with { Files = [], Description = "unmutated" }, CancellationToken.None, count: false);
         tally.MemoryEnd = Tally.ManagedMemory();
         tally.ThreadsEnd = Tally.Threads();
         engines.RemoveAll(w => !w.TryGetTarget(out _));
@@ -165,9 +167,12 @@ internal sealed class FuzzRun
                 return new Outcome(session.Log.Errors > 0 ? OutcomeKind.CleanError : OutcomeKind.SilentRefusal, scene, null);
             }
 
+            // With a player at the controls, so what reacts to input runs on the mutant too.
+            var masher = new Soak.Masher(random);
             for (var f = 0; f < FramesPerCase; f++)
             {
                 CaseRunner.Beat("frame", f);
+                masher.Mash(session.Host, f, f == 0);
                 session.Step();
             }
 

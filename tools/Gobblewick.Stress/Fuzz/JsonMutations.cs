@@ -337,10 +337,18 @@ internal sealed class JsonMutations(ContentCatalog catalog, ComponentForge forge
             target["components"] = components = [];
         }
 
-        var type = forge.Types[random.Next(forge.Types.Count)];
-        var made = forge.Make(type, ids, random);
-        components.Insert(random.Next(components.Count + 1), made);
-        return $"{type.Name} added to '{target["id"]}': {Tally.Shorten(made.ToJsonString(), 400)}";
+        // Now and then a few at once, so bodies, colliders, agents and animators meet on one object.
+        var count = random.Next(4) == 0 ? random.Next(2, 5) : 1;
+        var added = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var type = forge.Types[random.Next(forge.Types.Count)];
+            var made = forge.Make(type, ids, random);
+            components.Insert(random.Next(components.Count + 1), made);
+            added.Add(Tally.Shorten(made.ToJsonString(), 300));
+        }
+
+        return $"added to '{target["id"]}': {string.Join(", ", added)}";
     }
 
     private string? ManyCopies(JsonTree tree)
