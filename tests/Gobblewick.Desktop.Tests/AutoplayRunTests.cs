@@ -11,13 +11,21 @@ public sealed class AutoplayRunTests : IDisposable
     {
         Assert.Equal(0, game.Run("--headless", "--autoplay"));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], reached);
+        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], reached);
     }
 
     [Fact]
     public void A_run_cut_short_before_the_scripts_end_exits_non_zero()
     {
         Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));
+        Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_windowed_run_ends_with_a_summary_as_the_headless_one_does()
+    {
+        Assert.Equal(1, game.Run("--autoplay", "--hidden", "--frames", "20"));
+        Assert.Contains("Autoplay window closed after 20 frames in scene \"Menu\".", game.Output, StringComparison.Ordinal);
         Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
     }
 }

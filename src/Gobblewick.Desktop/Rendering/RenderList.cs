@@ -69,8 +69,10 @@ internal sealed class RenderList
             var parts = model.Parts;
             for (var p = 0; p < parts.Count; p++)
             {
-                var part = parts[p];
-                Add(DrawKey.Of(part.mesh, part.material, tint), part.LocalMatrix * world);
+                if (r.TryPartMatrix(p, world, out var placed))
+                {
+                    Add(DrawKey.Of(parts[p], tint), placed);
+                }
             }
         }
 
@@ -99,8 +101,13 @@ internal sealed class RenderList
 
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
+        if (key.Mesh == PrimitiveMesh.None && key.Shape is null)
+        {
+            return;
+        }
+
         var centre = world.Translation;
-        var radius = radiusOf(key.Mesh) * MaxScale(world);
+        var radius = (key.Shape?.BoundingRadius ?? radiusOf(key.Mesh)) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))
         {
             CulledCount++;

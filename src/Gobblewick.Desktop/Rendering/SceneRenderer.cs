@@ -78,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetSurface(single, item.Key);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
-            Raylib.DrawMesh(meshes[item.Key.Mesh], single.Material, m);
+            Raylib.DrawMesh(meshes.For(item.Key), single.Material, m);
             stats.DrawCalls++;
         }
 
@@ -108,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(DrawBatch batch, RenderStats stats)
     {
-        var mesh = meshes[batch.Key.Mesh];
+        var mesh = meshes.For(batch.Key);
         if (batch.Count < InstancingThreshold)
         {
             SetSurface(single, batch.Key);

@@ -6,6 +6,7 @@ public static class PlaythroughScripts
     private static readonly Dictionary<string, Func<ScenePlaythrough>> Scripts = new()
     {
         ["Menu"] = () => new MenuPlaythrough(),
+        ["Game"] = () => new GamePlaythrough(),
         ["Lunch"] = () => new LunchPlaythrough(),
         ["Classroom"] = () => new ClassroomPlaythrough(),
     };

@@ -14,6 +14,7 @@ public sealed partial class Mixer
 
     private readonly Voice[] voices;
     private readonly int[] free;
+    private readonly float[] groupVolumes = [1f, 1f];
     private int freeCount;
     private VoiceSettings[] owners = new VoiceSettings[16];
     private bool[] ownerUsed = new bool[16];
@@ -41,6 +42,19 @@ public sealed partial class Mixer
     public int RefusedVoices { get; private set; }
 
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>A group's volume, 0..1; it multiplies the master volume for the group's voices.</summary>
+    public float GetGroupVolume(MixerGroup group) => (uint)group < (uint)groupVolumes.Length ? groupVolumes[(int)group] : 1f;
+
+    public void SetGroupVolume(MixerGroup group, float volume)
+    {
+        if ((uint)group >= (uint)groupVolumes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(group), group, "not a mixer group");
+        }
+
+        groupVolumes[(int)group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
 
     public Vector3 ListenerPosition { get; set; }
 

@@ -17,7 +17,8 @@ public sealed class AssetStore
     private readonly Dictionary<(Type, string), Asset> assets = [];
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<string>> brokenTemplates = new(StringComparer.Ordinal);
+    // A broken template's problems are listed the first time it is read; later requests get one line.
+    private readonly Dictionary<string, int> brokenTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> resourceOverrides = new(StringComparer.Ordinal);
 
     internal AssetStore(Engine engine)
@@ -165,9 +166,9 @@ public sealed class AssetStore
             return cached;
         }
 
-        if (brokenTemplates.TryGetValue(path, out var known))
+        if (brokenTemplates.TryGetValue(path, out var problems))
         {
-            errors.AddRange(known);
+            errors.Add($"template '{path}' is broken; its {problems} problem(s) were listed when it was first read");
             return null;
         }
 
@@ -196,7 +197,7 @@ public sealed class AssetStore
 
             if (local.Count > 0 || description is null)
             {
-                brokenTemplates[path] = local;
+                brokenTemplates[path] = CompileContext.CountProblems(local);
                 errors.AddRange(local);
                 return null;
             }
@@ -213,6 +214,12 @@ public sealed class AssetStore
 
     internal SceneObject? LoadTemplateForCompile(string path, CompileContext context)
     {
+        if (!context.MentionedTemplates.Add(path) && brokenTemplates.ContainsKey(path))
+        {
+            // The file already tells what is wrong with it; a file that copies it sixteen times says so once.
+            return null;
+        }
+
         var errors = new List<string>();
         var template = LoadTemplate(path, errors);
         foreach (var e in errors)

@@ -100,6 +100,43 @@ public sealed class ConfigFields
         }
 
         Fields = list;
+        this.type = type;
+    }
+
+    private readonly Type type;
+    private List<(ConfigField Field, string Name)>? defaultSceneNames;
+
+    /// <summary>
+    /// The scene names a new component of the type carries before data sets anything: a field left
+    /// at its default loads that scene too, so the build list must have it as well.
+    /// </summary>
+    internal List<(ConfigField Field, string Name)> DefaultSceneNames
+    {
+        get
+        {
+            if (defaultSceneNames is not null)
+            {
+                return defaultSceneNames;
+            }
+
+            var found = new List<(ConfigField, string)>();
+            object? fresh = null;
+            foreach (var f in Fields)
+            {
+                if (!f.NamesScene || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+                {
+                    continue;
+                }
+
+                fresh ??= ComponentFactory.Create(type);
+                if (f.Get(fresh) is string { Length: > 0 } name)
+                {
+                    found.Add((f, name));
+                }
+            }
+
+            return defaultSceneNames = found;
+        }
     }
 
     public IReadOnlyList<ConfigField> Fields { get; }

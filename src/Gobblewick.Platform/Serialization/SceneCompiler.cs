@@ -34,8 +34,8 @@ internal static class SceneCompiler
         {
             var context = new CompileContext(file, assets, project, registry) { BuildList = buildList };
             var description = Compile(doc.RootElement, context);
-            errors.AddRange(context.Errors);
-            return context.Errors.Count == 0 ? description : null;
+            context.CopyErrorsTo(errors);
+            return context.HasErrors ? null : description;
         }
     }
 
@@ -292,9 +292,29 @@ internal static class SceneCompiler
                 }
             }
 
+            CheckDefaultSceneNames(fields, component, context);
             context.FieldPath = null;
             context.ComponentType = null;
             plan.Components.Add(component);
+        }
+    }
+
+    private static void CheckDefaultSceneNames(ConfigFields fields, ComponentPlan component, CompileContext context)
+    {
+        if (context.BuildList is null)
+        {
+            return;
+        }
+
+        foreach (var (field, name) in fields.DefaultSceneNames)
+        {
+            if (context.BuildList.Contains(name) || component.Fields.Exists(a => ReferenceEquals(a.Field, field)))
+            {
+                continue;
+            }
+
+            context.FieldPath = field.Name;
+            context.Error($"is left at its default, scene '{name}', which is not in the build list");
         }
     }
 
