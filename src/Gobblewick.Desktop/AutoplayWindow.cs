@@ -28,7 +28,7 @@ internal static class AutoplayWindow
         string? shot = null;
         run.SnapshotRequested = name => shot = name;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(o.HiddenWindow ? ConfigFlags.HiddenWindow : 0);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, DesktopShell.Title);
         if (!Raylib.IsWindowReady())
@@ -43,6 +43,8 @@ internal static class AutoplayWindow
         var ui = new UiRenderer(textures);
         var scene = new SceneRenderer(textures, ui);
         var stats = new RenderStats();
+        var frames = 0;
+        var unsaved = 0;
         try
         {
             if (!GameSession.StartScene(engine, o.Scene))
@@ -51,7 +53,7 @@ internal static class AutoplayWindow
             }
 
             host.BeforeFrame = run.BeforeFrame;
-            for (var frame = 0; !run.Finished && !engine.QuitRequested && !Raylib.WindowShouldClose() && (o.Frames is not { } n || frame < n); frame++)
+            for (; !run.Finished && !engine.QuitRequested && !Raylib.WindowShouldClose() && (o.Frames is not { } n || frames < n); frames++)
             {
                 engine.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
@@ -61,10 +63,10 @@ internal static class AutoplayWindow
                 Raylib.BeginDrawing();
                 stats.Reset();
                 scene.Draw(engine, stats);
-                ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
-                if (shot is not null && o.ScreenshotPath is not null)
+                ui.DrawOverlay(engine.Ui, stats);
+                if (shot is not null && o.ScreenshotPath is not null && !Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log))
                 {
-                    Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log);
+                    unsaved++;
                 }
 
                 shot = null;
@@ -78,6 +80,7 @@ internal static class AutoplayWindow
             Raylib.CloseWindow();
         }
 
-        return 0;
+        engine.Log.Info(RunSummary.Line("Autoplay window closed", frames, engine));
+        return unsaved == 0 ? 0 : Screenshots.NotSavedExitCode;
     }
 }

@@ -20,4 +20,12 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));
         Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
     }
+
+    [DisplayFact]
+    public void A_windowed_run_ends_with_a_summary_as_the_headless_one_does()
+    {
+        Assert.Equal(1, game.Run("--autoplay", "--hidden", "--frames", "20"));
+        Assert.Contains("Autoplay window closed after 20 frames in scene \"Menu\".", game.Output, StringComparison.Ordinal);
+        Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
+    }
 }

@@ -55,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--camera")]
     public void Bad_options_are_named_and_the_run_refused(params string[] args)
     {
@@ -62,6 +64,29 @@ public sealed class CommandLineTests
         CommandLine.Parse(args, errors);
         Assert.Contains(errors, e => e.Contains(args[0], StringComparison.Ordinal));
         Assert.Equal(64, Program.Main(args));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1", "--frames: -1 is out of range (0 to 2147483647)")]
+    [InlineData("--frames", "99999999999", "--frames: 99999999999 is out of range (0 to 2147483647)")]
+    [InlineData("--seed", "-99999999999", "--seed: -99999999999 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--fps-cap", "1e3", "--fps-cap: '1e3' is not a whole number")]
+    [InlineData("--data-dir", "", "--data-dir: the value is empty")]
+    [InlineData("--screenshot", "shot.bmp", "--screenshot: 'shot.bmp' must end in .png (the picture is saved as a PNG file)")]
+    public void Problems_with_a_value_say_what_is_wrong_with_it(string option, string value, string message)
+    {
+        var errors = new List<string>();
+        CommandLine.Parse([option, value], errors);
+        Assert.Equal([message], errors);
+    }
+
+    [Fact]
+    public void An_autoplay_screenshot_names_a_folder()
+    {
+        var errors = new List<string>();
+        var o = CommandLine.Parse(["--autoplay", "--screenshot", "pictures"], errors);
+        Assert.Empty(errors);
+        Assert.Equal("pictures", o.ScreenshotPath);
     }
 
     [Fact]

@@ -51,6 +51,26 @@ public sealed class SmokeTests : IDisposable
     {
         Assert.Equal(0, game.Run("--scene", "0", "--frames", "3", "--hidden"));
         Assert.Contains("after 3 frames", game.Output, StringComparison.Ordinal);
+
+        // The native libraries' own chatter (a machine without sound has plenty) stays out of it.
+        Assert.DoesNotContain("ALSA lib", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING: ", game.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        File.WriteAllText(Path.Combine(game.Folder, "blocker"), "a file where a folder should be");
+        var path = Path.Combine(game.Folder, "blocker", "frame.png");
+        Assert.Equal(4, game.Run("--scene", "RenderTest", "--frames", "2", "--hidden", "--screenshot", path));
+        Assert.Contains("Screenshot could not be written", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void One_frame_is_counted_as_one()
+    {
+        Assert.Equal(0, game.Run("--headless", "--frames", "1"));
+        Assert.Contains("after 1 frame in scene", game.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class TouchPadProbeTests
     [Fact]
     public void Finds_the_pad_regions_and_the_bound_buttons_and_a_held_space_presses_jump()
     {
-        using var content = new TempContentFolder();
+        using var content = new TempContent().EmptyScenes("Empty");
         File.WriteAllText(Path.Combine(content.Root, "scenes", "Empty.scene.json"), Scene);
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(ThumbPad).Assembly);
         Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
@@ -54,7 +54,7 @@ public sealed class TouchPadProbeTests
     [Fact]
     public void A_scene_without_a_pad_has_no_layout()
     {
-        using var content = new TempContentFolder();
+        using var content = new TempContent().EmptyScenes("Empty");
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(ThumbPad).Assembly);
         host.Engine.Scenes.LoadSceneImmediately(0);
         Assert.Null(new TouchPadProbe().Update(host.Engine));

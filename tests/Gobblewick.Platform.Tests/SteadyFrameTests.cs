@@ -105,7 +105,7 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.NotEqual(before.Position, agent.Transform.Position);
         Assert.True(audio.MixedFrames > before.MixedFrames);
         Assert.True(timers.Ticks > before.Ticks && timers.Beats > before.Beats, $"{timers.Ticks} ticks, {timers.Beats} beats");
-        Assert.True(engine.GetModule<UiModule>().IsPointerPressingUi(0));
+        Assert.True(engine.Ui.IsPointerPressingUi(0));
     }
 
     private static void BuildCrowd(Engine engine)
@@ -237,7 +237,7 @@ public sealed class SteadyFrameTests : IDisposable
             source.SceneObject.AddComponent<Blipper>().blip = blip;
         }
 
-        return engine.GetModule<AudioSystem>();
+        return engine.Audio;
     }
 
     private static void BuildAnimation(Engine engine)

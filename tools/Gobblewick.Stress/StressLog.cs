@@ -1,3 +1,4 @@
+using Gobblewick.Game.Player;
 using Gobblewick.Platform.Logging;
 
 namespace Gobblewick.Stress;
@@ -18,6 +19,9 @@ internal sealed class StressLog : ILogSink
     public int Warnings { get; private set; }
 
     public int Exceptions { get; private set; }
+
+    /// <summary>The game's own way to stop a step for a reference the scene lacks: a data error, not a fault.</summary>
+    public int DataErrors { get; private set; }
 
     /// <summary>The first error lines, in order.</summary>
     public List<string> FirstErrors { get; } = [];
@@ -52,6 +56,12 @@ internal sealed class StressLog : ILogSink
 
     private void OnException(Exception e)
     {
+        if (e is SceneDataError)
+        {
+            DataErrors++;
+            return;
+        }
+
         Exceptions++;
         if (FirstExceptions.Count < KeptLines)
         {

@@ -29,7 +29,7 @@ internal sealed class StressSession : IDisposable
         Log.Attach(Engine.Log);
         App = new StressHost(Engine.HostBridge, random);
         Engine.HostBridge.Host = App;
-        Engine.GetModule<WebModule>().Client = new WebClient(new CannedWebHandler(seed));
+        Engine.Web = new WebClient(new CannedWebHandler(seed));
     }
 
     public HeadlessHost Host { get; }

@@ -21,6 +21,8 @@ internal sealed class Tally
 
     public int ExceptionCases { get; set; }
 
+    public int DataErrors { get; set; }
+
     public List<Finding> Findings { get; } = [];
 
     public long MemoryStart { get; set; }
@@ -55,7 +57,7 @@ internal sealed class Tally
         o.WriteLine($"  clean errors       {CleanErrors}");
         o.WriteLine($"  crashes            {Crashes}");
         o.WriteLine($"  hangs (> 5 s)      {Hangs}");
-        o.WriteLine($"  exceptions logged  {Exceptions} (in {ExceptionCases} case(s))");
+        o.WriteLine($"  exceptions logged  {Exceptions} (in {ExceptionCases} case(s)); besides, {DataErrors} missing-reference error(s) thrown by components as designed");
         o.WriteLine($"  managed memory     {Mb(MemoryStart)} at start, {Mb(MemoryEnd)} at end (after a full collection)");
         o.WriteLine($"  threads            {ThreadsStart} at start, {ThreadsEnd} at end");
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Gobblewick.Desktop.Cli;
 
 namespace Gobblewick.Desktop.Shell;
 
@@ -18,7 +19,7 @@ internal static partial class Display
     /// <summary>Tells why no window can open, on standard error, and gives the exit code for it.</summary>
     public static int Refuse(string? reason = null)
     {
-        Console.Error.WriteLine($"No display to open a window on ({reason ?? Problem.Value ?? "the window did not open"}); run with --headless, or under xvfb-run.");
+        Terminal.Error($"No display to open a window on ({reason ?? Problem.Value ?? "the window did not open"}); run with --headless, or under xvfb-run.");
         return NoDisplayExitCode;
     }
 

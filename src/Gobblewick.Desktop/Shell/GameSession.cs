@@ -33,7 +33,7 @@ internal static class GameSession
     public static StandInHost Configure(Engine engine, ShellOptions o)
     {
         engine.Log.MinimumLevel = o.LogLevel;
-        engine.GetModule<OsModule>().Services = new DesktopOsServices(engine.Log, engine.DataDirectory);
+        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
         if (o.NoAds)
@@ -84,5 +84,5 @@ internal static class GameSession
 
     /// <summary>The in-game message boxes to draw, when the OS services keep any.</summary>
     public static InGameMessageBoxes? MessageBoxes(Engine engine) =>
-        (engine.GetModule<OsModule>().Services as DesktopOsServices)?.InGameBoxes;
+        (engine.Os as DesktopOsServices)?.InGameBoxes;
 }

@@ -12,9 +12,16 @@ public sealed class GamePlaythrough : ScenePlaythrough
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
+        Doing = "watching the title type itself in";
+        var start = host.Engine.Time.RealTimeAsDouble;
+        while (host.Engine.Time.RealTimeAsDouble < start + 0.8)
+        {
+            yield return null;
+        }
+
+        yield return new Snapshot("title-typing");
         Doing = "looking at the title";
-        var until = host.Engine.Time.RealTimeAsDouble + 1.5;
-        while (host.Engine.Time.RealTimeAsDouble < until)
+        while (host.Engine.Time.RealTimeAsDouble < start + 1.8)
         {
             yield return null;
         }

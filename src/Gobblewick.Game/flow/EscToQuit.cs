@@ -9,7 +9,8 @@ public sealed class EscToQuit : Component
 {
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Escape over our settings panel closes the panel, not the game.
+        if (Input.GetKeyDown(Key.Escape) && !SettingsPanel.TookEscape(Time.FrameCount))
         {
             Engine.Os.Quit();
         }

@@ -181,9 +181,9 @@ public class JoystickAndLook : Component, IOnScreenPad
                 lookLastPos = touch.Position;
                 break;
             case TouchPhase.Moved:
-                var delta = (touch.Position - lookLastPos) * lookSensitivity * 0.02f;
+                var delta = (touch.Position - lookLastPos) * lookSensitivity * 0.02f * Flow.GameSettings.LookScale;
                 LookX = delta.X;
-                LookY = delta.Y;
+                LookY = Flow.GameSettings.InvertLook ? -delta.Y : delta.Y;
                 lookLastPos = touch.Position;
                 break;
             case TouchPhase.Ended:

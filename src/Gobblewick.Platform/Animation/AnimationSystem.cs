@@ -3,12 +3,11 @@ using Gobblewick.Platform.Scenes;
 namespace Gobblewick.Platform.Animation;
 
 /// <summary>Advances the enabled animators once a frame, after the per-frame callbacks and timed sequences.</summary>
-[AutoModule(300)]
 public sealed class AnimationSystem : EngineModule
 {
     private readonly EnabledSet<Animator> animators = new();
 
-    public AnimationSystem(Engine engine)
+    internal AnimationSystem(Engine engine)
         : base(engine)
     {
     }

@@ -3,12 +3,11 @@ using Gobblewick.Platform.Scenes;
 namespace Gobblewick.Platform.Animation;
 
 /// <summary>Advances the playing timelines once a frame, after the animators.</summary>
-[AutoModule(310)]
 public sealed class TimelineSystem : EngineModule
 {
     private readonly EnabledSet<TimelinePlayer> players = new();
 
-    public TimelineSystem(Engine engine)
+    internal TimelineSystem(Engine engine)
         : base(engine)
     {
     }

@@ -190,7 +190,7 @@ public sealed class AudioSource : Component
 
     protected override void OnEnabled()
     {
-        system = Engine.GetModule<AudioSystem>();
+        system = Engine.Audio;
         owner = system.Mixer.AddOwner(default);
         warnedInactive = false;
         system.Add(this);

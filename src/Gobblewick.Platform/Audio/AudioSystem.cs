@@ -10,7 +10,6 @@ namespace Gobblewick.Platform.Audio;
 /// time scale does not pause audio). The mix goes into a ring that the desktop shell drains with
 /// <see cref="Mix"/>; without a device nothing drains it, and everything else behaves the same.
 /// </summary>
-[AutoModule(600)]
 public sealed class AudioSystem : EngineModule
 {
     // Enough to ride out a long frame; the device drains far more often than this.
@@ -26,7 +25,7 @@ public sealed class AudioSystem : EngineModule
     private double owedFrames;
     private int reportedRefusals;
 
-    public AudioSystem(Engine engine)
+    internal AudioSystem(Engine engine)
         : base(engine)
     {
         Mixer = new Mixer();

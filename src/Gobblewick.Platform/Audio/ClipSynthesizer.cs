@@ -95,8 +95,13 @@ public static class ClipSynthesizer
 
     public static AudioClip FromJson(string json, string name) => Synthesize(SynthDescription.Parse(json), name);
 
-    private static PlannedLayer Plan(SynthLayer l, int index, int channels)
+    private static PlannedLayer Plan(SynthLayer? l, int index, int channels)
     {
+        if (l is null)
+        {
+            throw Bad(index, "?", "a layer is an object, not null");
+        }
+
         var type = l.Type ?? throw Bad(index, "?", "'type' is required");
         var wave = Waveform.Sine;
         if (type != "noise")

@@ -164,5 +164,5 @@ public sealed partial class NavAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    private NavigationSystem System => system ??= Engine.GetModule<NavigationSystem>();
+    private NavigationSystem System => system ??= Engine.Navigation;
 }

@@ -49,9 +49,9 @@ public sealed class NavArea : Component
         set => Apply(ref size, value);
     }
 
-    protected override void OnEnabled() => Engine.GetModule<NavigationSystem>().Register(this);
+    protected override void OnEnabled() => Engine.Navigation.Register(this);
 
-    protected override void OnDisabled() => Engine.GetModule<NavigationSystem>().Unregister(this);
+    protected override void OnDisabled() => Engine.Navigation.Unregister(this);
 
     // A changed marker changes the ground: the surfaces build again at their next query.
     private void Apply<T>(ref T field, T value)
@@ -59,7 +59,7 @@ public sealed class NavArea : Component
         field = value;
         if (IsActiveAndEnabled)
         {
-            Engine.GetModule<NavigationSystem>().MarkSurfacesDirty();
+            Engine.Navigation.MarkSurfacesDirty();
         }
     }
 }

@@ -150,10 +150,10 @@ public sealed class NavSurface : Component
     protected override void OnEnabled()
     {
         dirty = true;
-        Engine.GetModule<NavigationSystem>().Register(this);
+        Engine.Navigation.Register(this);
     }
 
-    protected override void OnDisabled() => Engine.GetModule<NavigationSystem>().Unregister(this);
+    protected override void OnDisabled() => Engine.Navigation.Unregister(this);
 
     private NavGridSettings? MakeSettings()
     {
@@ -186,7 +186,7 @@ public sealed class NavSurface : Component
 
     private void CollectMarkers(float minY, float maxY)
     {
-        foreach (var marker in Engine.GetModule<NavigationSystem>().Areas)
+        foreach (var marker in Engine.Navigation.Areas)
         {
             if ((uint)marker.Area >= NavAreas.Count)
             {

@@ -8,14 +8,13 @@ namespace Gobblewick.Platform.Navigation;
 /// queries over them, and the agents, which it moves once per frame after the per-frame callbacks.
 /// Surfaces are built lazily from the scene's markers on the first query after a load.
 /// </summary>
-[AutoModule(60)]
 public sealed class NavigationSystem : EngineModule
 {
     private readonly EnabledSet<NavSurface> surfaces = new();
     private readonly EnabledSet<NavAgent> agents = new();
     private readonly EnabledSet<NavArea> areas = new();
 
-    private NavigationSystem(Engine engine)
+    internal NavigationSystem(Engine engine)
         : base(engine)
     {
     }

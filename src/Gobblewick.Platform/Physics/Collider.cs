@@ -72,7 +72,7 @@ public abstract class Collider : Component
         Refresh();
     }
 
-    protected override void OnEnabled() => Engine.GetModule<PhysicsWorld>().Register(this);
+    protected override void OnEnabled() => Engine.Physics.Register(this);
 
     protected override void OnDisabled() => World?.Unregister(this);
 

@@ -55,7 +55,7 @@ public abstract class Collider2D : Component
     /// <summary>The area placed in the world for this step.</summary>
     internal abstract Area2D Place();
 
-    protected override void OnEnabled() => Engine.GetModule<Physics2DWorld>().Register(this);
+    protected override void OnEnabled() => Engine.Physics2D.Register(this);
 
     protected override void OnDisabled() => World?.Unregister(this);
 

@@ -6,7 +6,6 @@ namespace Gobblewick.Platform.Physics;
 /// The 2D trigger areas: after each physics step, every pair of areas is tested and pairs that began
 /// or stopped overlapping are reported to both objects, the older area's object first.
 /// </summary>
-[AutoModule(101)]
 public sealed class Physics2DWorld : EngineModule
 {
     private static readonly Action<Component, Collider2D> EnterCall = static (c, other) => c.RunTriggerEnter2D(other);

@@ -240,7 +240,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    protected override void OnEnabled() => Engine.GetModule<PhysicsWorld>().Register(this);
+    protected override void OnEnabled() => Engine.Physics.Register(this);
 
     protected override void OnDisabled()
     {

@@ -67,7 +67,7 @@ public sealed class ModelRenderer : Component
 
     protected override void OnEnabled()
     {
-        drawables = Engine.GetModule<SceneDrawables>();
+        drawables = Engine.Drawables;
         drawables.Add(this);
     }
 

@@ -6,14 +6,13 @@ namespace Gobblewick.Platform.Rendering;
 /// The cameras, lights and line renderers that are enabled on active objects, in the order they
 /// were enabled (scene order for a freshly loaded scene). The renderer reads these sets.
 /// </summary>
-[AutoModule(700)]
 public sealed class RenderWorld : EngineModule
 {
     private readonly EnabledSet<Camera> cameras = new();
     private readonly EnabledSet<Light> lights = new();
     private readonly EnabledSet<LineRenderer> lines = new();
 
-    public RenderWorld(Engine engine)
+    internal RenderWorld(Engine engine)
         : base(engine)
     {
     }

@@ -6,7 +6,6 @@ namespace Gobblewick.Platform.Rendering;
 /// The mesh and model renderers, world texts and sprites enabled on active objects, in the order they were enabled. The
 /// renderer reads these sets with the cameras, lights and lines of <see cref="RenderWorld"/>.
 /// </summary>
-[AutoModule(701)]
 public sealed class SceneDrawables : EngineModule
 {
     private readonly EnabledSet<MeshRenderer> meshes = new();
@@ -14,7 +13,7 @@ public sealed class SceneDrawables : EngineModule
     private readonly EnabledSet<TextMesh> texts = new();
     private readonly EnabledSet<SpriteRenderer> sprites = new();
 
-    public SceneDrawables(Engine engine)
+    internal SceneDrawables(Engine engine)
         : base(engine)
     {
     }

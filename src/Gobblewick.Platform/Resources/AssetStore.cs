@@ -71,7 +71,7 @@ public sealed class AssetStore
 
         if (!ContentStore.IsValidIdentifier(path))
         {
-            errors.Add($"'{path}' is not a valid content path");
+            errors.Add($"'{CompileContext.Clip(path)}' is not a valid content path");
             return null;
         }
 
@@ -184,7 +184,7 @@ public sealed class AssetStore
             var text = ContentStore.IsValidIdentifier(path) ? Content.ReadText(path, ".json") : null;
             if (text is null)
             {
-                errors.Add($"template '{path}' not found");
+                errors.Add($"template '{CompileContext.Clip(path)}' not found");
                 return null;
             }
 

@@ -3,10 +3,10 @@ using System.Collections;
 namespace Gobblewick.Platform.Scenes;
 
 /// <summary>
-/// The enabled components of one kind that a module keeps. Adding, removing and testing cost the
-/// same at any size; iteration keeps the order of adding and may run while callbacks add and remove:
-/// a removed item is skipped, an added one is seen from the next pass on. Nothing allocates once the
-/// set has grown to its size.
+/// An ordered set: the enabled components of one kind that a module keeps, the root objects of a
+/// scene. Adding, removing and testing cost the same at any size; iteration keeps the order and may
+/// run while callbacks add and remove: a removed item is skipped, an added one is seen from the next
+/// pass on. Nothing allocates once the set has grown to its size.
 /// </summary>
 public sealed class EnabledSet<T> : IReadOnlyList<T>
     where T : class
@@ -105,6 +105,75 @@ public sealed class EnabledSet<T> : IReadOnlyList<T>
     }
 
     public bool Contains(T item) => item is not null && slots.ContainsKey(item);
+
+    /// <summary>The position of an item in the order, or -1 when it is not in.</summary>
+    public int IndexOf(T item)
+    {
+        if (item is null || !slots.TryGetValue(item, out var slot))
+        {
+            return -1;
+        }
+
+        if (holes == 0)
+        {
+            return slot;
+        }
+
+        if (passes == 0)
+        {
+            Compact();
+            return slots[item];
+        }
+
+        var index = 0;
+        for (var i = 0; i < slot; i++)
+        {
+            if (items[i] is not null)
+            {
+                index++;
+            }
+        }
+
+        return index;
+    }
+
+    /// <summary>Puts an item at a position in the order (clamped), moving it when it is in already. Costs the set's size: for rare reorderings.</summary>
+    public void Insert(int index, T item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Remove(item);
+        if (passes == 0 && holes > 0)
+        {
+            Compact();
+        }
+
+        // The slot of the index-th live item; later items move up one.
+        var at = 0;
+        for (var live = 0; at < end && (items[at] is null || live < index); at++)
+        {
+            if (items[at] is not null)
+            {
+                live++;
+            }
+        }
+
+        if (end == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        for (var i = end; i > at; i--)
+        {
+            if ((items[i] = items[i - 1]) is { } moved)
+            {
+                slots[moved] = i;
+            }
+        }
+
+        items[at] = item;
+        slots[item] = at;
+        end++;
+    }
 
     public void Clear()
     {

@@ -90,6 +90,12 @@ public sealed class CompileContext
         }
     }
 
+    /// <summary>
+    /// A name from the file as a message quotes it: cut short, since a damaged file can hold an id
+    /// or key of megabytes and every message about it would repeat them.
+    /// </summary>
+    public static string Clip(string? name) => name is null ? "" : name.Length <= 80 ? name : string.Concat(name.AsSpan(0, 80), $"... ({name.Length} characters)");
+
     internal void ErrorAt(string where, string message)
     {
         if (Listed(message))
@@ -155,17 +161,17 @@ public sealed class CompileContext
             var where = File;
             if (ObjectId is not null)
             {
-                where += $": object '{ObjectId}'";
+                where += $": object '{Clip(ObjectId)}'";
             }
 
             if (ComponentType is not null)
             {
-                where += $", component '{ComponentType}'";
+                where += $", component '{Clip(ComponentType)}'";
             }
 
             if (FieldPath is not null)
             {
-                where += $", field '{FieldPath}'";
+                where += $", field '{Clip(FieldPath)}'";
             }
 
             return where;

@@ -11,6 +11,7 @@ public sealed class ConfigField
     {
         Field = field;
         NamesScene = field.IsDefined(typeof(SceneNameAttribute), false);
+        AcceptsNull = new NullabilityInfoContext().Create(field).WriteState != NullabilityState.NotNull;
         NameUtf8 = System.Text.Encoding.UTF8.GetBytes(field.Name);
     }
 
@@ -18,6 +19,9 @@ public sealed class ConfigField
 
     /// <summary>How values of this field's type are read, worked out on first use.</summary>
     internal ValueCompiler.TypeInfo? Kind { get; set; }
+
+    /// <summary>Data may set the field to null: it is declared nullable (or in code without annotations).</summary>
+    public bool AcceptsNull { get; }
 
     /// <summary>The field holds a scene name that must be in the build list.</summary>
     public bool NamesScene { get; }

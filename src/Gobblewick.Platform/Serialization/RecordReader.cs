@@ -24,7 +24,7 @@ internal static class RecordReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, SceneCompiler.JsonOptions);
+            doc = ContentJson.Parse(text);
         }
         catch (JsonException e)
         {

@@ -13,10 +13,9 @@ public sealed class PlaythroughTests
     [InlineData(144)]
     public void From_the_main_menu_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
-        var lines = new List<string>();
-        var run = new Playthrough(lines.Add);
-        host.BeforeFrame = run.BeforeFrame;
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
         var bananasSeen = 0;
         var classStarted = false;
         host.Engine.Scenes.SceneLoaded += scene =>
@@ -27,16 +26,10 @@ public sealed class PlaythroughTests
             }
         };
 
-        Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
-        for (var frame = 0; frame < framesPerSecond * 400 && !run.Finished; frame++)
-        {
-            host.Step();
-            classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!";
-        }
+        var reached = run.Play(everyFrame: () =>
+            classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!");
 
-        Assert.True(run.Finished, "the run did not end: " + string.Join(" | ", lines));
-        Assert.False(run.Failed, run.Failure);
-        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], lines);
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom"], reached);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
         Assert.Empty(host.Errors);

@@ -132,6 +132,7 @@ public class ClipSynthesizerTests
     [InlineData("""{ "layers": [ { "type": "noise", "duration": 1, "envelope": { "sustain": 2 } } ] }""", "'sustain'")]
     [InlineData("""{ "layers": [ { "type": "noise", "duration": 1, "loudness": 2 } ] }""", "loudness")]
     [InlineData("""{ "layers": [ { "type": "noise", "duration": "long" } ] }""", "$.layers[0].duration")]
+    [InlineData("""{ "layers": [ { "type": "noise", "duration": 1 }, null ] }""", "layer 1 (?): a layer is an object")]
     public void Bad_descriptions_name_what_is_wrong(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => Make(json));

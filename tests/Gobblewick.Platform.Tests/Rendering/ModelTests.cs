@@ -56,7 +56,7 @@ public sealed class ModelTests
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "NotoSansSC-Subset.otf"), Path.Combine(content.Root, "fonts", "NotoSansSC-Subset.otf"));
         using var host = content.Host();
         Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
-        var drawables = host.Engine.GetModule<SceneDrawables>();
+        var drawables = host.Engine.Drawables;
 
         var mesh = Assert.Single(drawables.MeshRenderers);
         Assert.Equal(PrimitiveMesh.Capsule, mesh.Mesh);

@@ -106,6 +106,43 @@ public sealed class EnabledSetTests
         Assert.Equal([.. evens.Skip(1), .. Enumerable.Range(100, 40)], Ids(set));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Insert_and_IndexOf_count_live_items_only_inside_a_pass_or_out(bool inPass)
+    {
+        var (set, items) = Filled(6);
+        set.Remove(items[1]);
+        set.Remove(items[3]);
+        void reorder()
+        {
+            Assert.Equal(2, set.IndexOf(items[4]));
+            Assert.Equal(-1, set.IndexOf(items[1]));
+            set.Insert(1, items[5]);
+            set.Insert(-3, items[1]);
+            set.Insert(99, items[0]);
+        }
+
+        if (inPass)
+        {
+            foreach (var item in set)
+            {
+                if (item.Id == 0)
+                {
+                    reorder();
+                }
+            }
+        }
+        else
+        {
+            reorder();
+        }
+
+        Assert.Equal([1, 5, 2, 4, 0], Ids(set));
+        Assert.Equal([1, 5, 2, 4, 0], Enumerable.Range(0, set.Count).Select(i => set[i].Id));
+        Assert.Equal(3, set.IndexOf(items[4]));
+    }
+
     [Fact]
     public void Clearing_inside_a_pass_ends_that_pass_and_what_is_added_next_waits()
     {

@@ -177,6 +177,10 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"speed\": -1e400}]}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"weights\": [1, 1e39]}]}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"offset\": [0, 1e39, 0]}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"text\": null}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"names\": null}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"names\": [\"a\", null]}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"route\": [null]}]}]}")]
     public void Malformed_files_are_errors_not_crashes(string text)
     {
         content.BuildList("S").Write("scenes/S.scene.json", text);

@@ -28,6 +28,17 @@ internal sealed class ContentCatalog
             Identifiers.Add(f.Identifier);
         }
 
+        foreach (var kind in Kinds)
+        {
+            var weight = kind switch
+            {
+                "scenes" => 5,
+                "templates" => 2,
+                _ => 1,
+            };
+            WeightedKinds.AddRange(Enumerable.Repeat(kind, weight));
+        }
+
         MapScenes();
     }
 
@@ -39,6 +50,9 @@ internal sealed class ContentCatalog
     public List<string> Kinds { get; } = [];
 
     public Dictionary<string, List<ContentFile>> ByKind { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Kinds to draw from: scenes and templates, where objects and components meet, come up more often.</summary>
+    public List<string> WeightedKinds { get; } = [];
 
     public HashSet<string> Identifiers { get; } = new(StringComparer.Ordinal);
 

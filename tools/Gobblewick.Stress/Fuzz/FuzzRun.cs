@@ -16,8 +16,10 @@ internal sealed class FuzzRun
     private readonly StressOptions options;
     private readonly Tally tally = new();
     private readonly List<WeakReference<Engine>> engines = [];
+    private readonly SortedDictionary<string, (int Cases, int Loads)> byKind = new(StringComparer.Ordinal);
     private readonly string scratch;
     private ContentCatalog catalog = null!;
+    private ComponentForge forge = null!;
     private string work = "";
     private int copies;
 
@@ -49,6 +51,7 @@ internal sealed class FuzzRun
         var o = options.Out;
         var scenes = BuildList(options.ContentRoot);
         catalog = ContentCatalog.Scan(options.ContentRoot, scenes);
+        forge = MakeForge();
         NewWorkCopy();
         if (options.Case is { } only)
         {
@@ -61,13 +64,15 @@ internal sealed class FuzzRun
         var clock = Stopwatch.StartNew();
 
         // One untouched case first, so the start figures include what the engine keeps once warm.
-        RunCase(Mutant.Make(catalog, options.Seed, 0) with { Files = [], Description = "unmutated" }, CancellationToken.None, count: false);
+        RunCase(Mutant.Make(catalog, forge, options.Seed, 0) with { Files = [], Description = "unmutated" }, CancellationToken.None, count: false);
         tally.MemoryStart = Tally.ManagedMemory();
         tally.ThreadsStart = Tally.Threads();
 
         var runner = new CaseRunner(options.HangLimit);
-        runner.Run(0, options.Count, (i, token) => RunCase(Mutant.Make(catalog, options.Seed, i), token), OnHang);
-        engines.RemoveAll(w => !w.TryGetTarget(out _));
+        runner.Run(0, options.Count, (i, token) => RunCase(Mutant.Make(catalog, forge, options.Seed, i), token), OnHang);
+
+        // And one untouched case last: the game's single instances then hold a plain engine, as at the start.
+        RunCase(Mutant.Make(catalog, forge, options.Seed, 0) with { Files = [], Description = "unmutated" }, CancellationToken.None, count: false);
         tally.MemoryEnd = Tally.ManagedMemory();
         tally.ThreadsEnd = Tally.Threads();
         engines.RemoveAll(w => !w.TryGetTarget(out _));
@@ -75,8 +80,16 @@ internal sealed class FuzzRun
         o.WriteLine($"fuzz: {options.Count} case(s) in {clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s" +
             (runner.GaveUp ? $" (stopped after {runner.Hangs} hangs)" : ""));
         tally.PrintCounts(o);
+        o.WriteLine($"  loaded/cases by first mutation: {string.Join(", ", byKind.Select(k => $"{k.Key} {k.Value.Loads}/{k.Value.Cases}"))}");
         o.WriteLine($"  engines            {options.Count} made, {engines.Count} still reachable at end");
         tally.PrintFindings(o);
+    }
+
+    private ComponentForge MakeForge()
+    {
+        using var session = new StressSession(catalog.Root, Path.Combine(scratch, "probe"), options.Seed);
+        var types = session.Engine.ComponentTypes.Types.OrderBy(t => t.FullName, StringComparer.Ordinal).ToList();
+        return new ComponentForge(types, ComponentForge.FindAssets(session.Engine.Assets, catalog), catalog.Scenes);
     }
 
     private static IReadOnlyList<string> BuildList(string contentRoot)
@@ -103,7 +116,7 @@ internal sealed class FuzzRun
 
     private void RunOne(int number)
     {
-        var mutant = Mutant.Make(catalog, options.Seed, number);
+        var mutant = Mutant.Make(catalog, forge, options.Seed, number);
         var o = options.Out;
         o.WriteLine($"case {number}: {Tally.Shorten(mutant.Description, 2000)}");
         var outcome = Execute(mutant, work, Path.Combine(work, "data"), keepLog: true, out var log);
@@ -154,9 +167,12 @@ internal sealed class FuzzRun
                 return new Outcome(session.Log.Errors > 0 ? OutcomeKind.CleanError : OutcomeKind.SilentRefusal, scene, null);
             }
 
+            // With a player at the controls, so what reacts to input runs on the mutant too.
+            var masher = new Soak.Masher(random);
             for (var f = 0; f < FramesPerCase; f++)
             {
                 CaseRunner.Beat("frame", f);
+                masher.Mash(session.Host, f, f == 0);
                 session.Step();
             }
 
@@ -177,6 +193,8 @@ internal sealed class FuzzRun
     {
         var again = $"fuzz --seed {options.Seed} --case {mutant.Case}";
         var where = $"case {mutant.Case}, {Tally.Shorten(mutant.Description)}";
+        var (cases, loads) = byKind.GetValueOrDefault(mutant.FirstKind);
+        byKind[mutant.FirstKind] = (cases + 1, loads + (outcome.Kind == OutcomeKind.Load ? 1 : 0));
         switch (outcome.Kind)
         {
             case OutcomeKind.Load:
@@ -196,6 +214,7 @@ internal sealed class FuzzRun
                 break;
         }
 
+        tally.DataErrors += log.DataErrors;
         if (log.Exceptions > 0)
         {
             tally.Exceptions += log.Exceptions;
@@ -208,7 +227,7 @@ internal sealed class FuzzRun
 
     private void OnHang(int number, string step, int stepNumber)
     {
-        var mutant = Mutant.Make(catalog, options.Seed, number);
+        var mutant = Mutant.Make(catalog, forge, options.Seed, number);
         tally.Hangs++;
         tally.Add(new Finding("hang", $"case {number}, {Tally.Shorten(mutant.Description)}", $"over {options.HangLimit.TotalSeconds} s in {step} {stepNumber}",
             $"fuzz --seed {options.Seed} --case {number}"));

@@ -10,7 +10,7 @@ namespace Gobblewick.Stress.Fuzz;
 /// themselves, very deep object trees and many copies. Each returns what it did, or null when
 /// the file has nothing it could work on.
 /// </summary>
-internal sealed class JsonMutations(ContentCatalog catalog, ContentFile file, Random random)
+internal sealed class JsonMutations(ContentCatalog catalog, ComponentForge forge, ContentFile file, Random random)
 {
     private static readonly string[] HugeNumbers =
     [
@@ -57,6 +57,7 @@ internal sealed class JsonMutations(ContentCatalog catalog, ContentFile file, Ra
         MutationKind.CyclicReference => CyclicReference(tree, otherFiles),
         MutationKind.DeepHierarchy => DeepHierarchy(tree),
         MutationKind.ManyCopies => ManyCopies(tree),
+        MutationKind.AddedComponent => AddComponent(tree),
         _ => null,
     };
 
@@ -314,6 +315,40 @@ internal sealed class JsonMutations(ContentCatalog catalog, ContentFile file, Ra
         }
 
         return $"a chain of {depth} objects added{(carried is not null ? $" carrying {carried["$type"]}" : "")}";
+    }
+
+    private string? AddComponent(JsonTree tree)
+    {
+        if (tree.Root is not JsonObject root || root["objects"] is not JsonArray objects || objects.Count == 0 || forge.Types.Count == 0)
+        {
+            return null;
+        }
+
+        var ids = Ids(tree).ToList();
+        ids.Sort(StringComparer.Ordinal);
+        var target = objects[random.Next(objects.Count)] as JsonObject;
+        if (target is null)
+        {
+            return null;
+        }
+
+        if (target["components"] is not JsonArray components)
+        {
+            target["components"] = components = [];
+        }
+
+        // Now and then a few at once, so bodies, colliders, agents and animators meet on one object.
+        var count = random.Next(4) == 0 ? random.Next(2, 5) : 1;
+        var added = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var type = forge.Types[random.Next(forge.Types.Count)];
+            var made = forge.Make(type, ids, random);
+            components.Insert(random.Next(components.Count + 1), made);
+            added.Add(Tally.Shorten(made.ToJsonString(), 300));
+        }
+
+        return $"added to '{target["id"]}': {string.Join(", ", added)}";
     }
 
     private string? ManyCopies(JsonTree tree)

@@ -178,7 +178,21 @@ internal sealed class JsonTree
             }
         }
 
-        public string? StringValue => Value is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+        public string? StringValue
+        {
+            get
+            {
+                try
+                {
+                    return Value is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+                }
+                catch (InvalidOperationException)
+                {
+                    // A broken escape from an earlier mutation: not a string anyone can read.
+                    return null;
+                }
+            }
+        }
 
         public bool IsNumber => Value is JsonValue v && v.GetValueKind() == JsonValueKind.Number;
     }

@@ -1,16 +1,16 @@
 namespace Gobblewick.Stress.Fuzz;
 
 /// <summary>One fuzz case: the files it changes (usually one) with their new bytes, and what was done.</summary>
-internal sealed record Mutant(int Case, ContentFile File, Dictionary<ContentFile, byte[]> Files, string Description)
+internal sealed record Mutant(int Case, ContentFile File, Dictionary<ContentFile, byte[]> Files, string Description, string FirstKind)
 {
     /// <summary>
     /// The mutant of case <paramref name="number"/> of a run seeded with <paramref name="seed"/>;
     /// the same pair always gives the same mutant, so any case can be run again alone.
     /// </summary>
-    public static Mutant Make(ContentCatalog catalog, int seed, int number)
+    public static Mutant Make(ContentCatalog catalog, ComponentForge forge, int seed, int number)
     {
         var random = new Random(CaseSeed(seed, number));
-        var kind = catalog.Kinds[random.Next(catalog.Kinds.Count)];
+        var kind = catalog.WeightedKinds[random.Next(catalog.WeightedKinds.Count)];
         var files = catalog.ByKind[kind];
         var file = files[random.Next(files.Count)];
         var changed = new Dictionary<ContentFile, byte[]>();
@@ -18,14 +18,14 @@ internal sealed record Mutant(int Case, ContentFile File, Dictionary<ContentFile
         var roll = random.Next(20);
         var count = roll < 16 ? 1 : roll < 19 ? 2 : 3;
         var steps = new List<string>();
-        var json = new JsonMutations(catalog, file, random);
+        var json = new JsonMutations(catalog, forge, file, random);
         for (var i = 0; i < count; i++)
         {
             steps.Add(MutateOnce(file, ref data, json, changed, random));
         }
 
         changed[file] = data;
-        return new Mutant(number, file, changed, $"{file.Path}: {string.Join("; ", steps)}");
+        return new Mutant(number, file, changed, $"{file.Path}: {string.Join("; ", steps)}", steps[0].Split(' ')[0]);
     }
 
     /// <summary>A well-mixed seed per case, the same on every machine and run.</summary>
@@ -42,15 +42,22 @@ internal sealed record Mutant(int Case, ContentFile File, Dictionary<ContentFile
         if (file.IsJson && random.Next(4) != 0 && JsonTree.Parse(data) is { } tree)
         {
             var kind = MutationKinds.ForJson[random.Next(MutationKinds.ForJson.Length)];
-            var done = json.Apply(kind, tree, changed);
-            if (done is null)
+            try
             {
-                kind = MutationKind.SwappedType;
-                done = json.Apply(kind, tree, changed)!;
-            }
+                var done = json.Apply(kind, tree, changed);
+                if (done is null)
+                {
+                    kind = MutationKind.SwappedType;
+                    done = json.Apply(kind, tree, changed)!;
+                }
 
-            data = tree.Write();
-            return $"{kind.Label()} {done}";
+                data = tree.Write();
+                return $"{kind.Label()} {done}";
+            }
+            catch (InvalidOperationException)
+            {
+                // An earlier step left text the tree cannot read back (a broken escape): go on as bytes.
+            }
         }
 
         var kinds = file.IsJson || !IsBinary(file) ? MutationKinds.ForText : MutationKinds.ForBytes;

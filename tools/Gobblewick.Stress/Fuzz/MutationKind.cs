@@ -21,6 +21,7 @@ internal enum MutationKind
     CyclicReference,
     DeepHierarchy,
     ManyCopies,
+    AddedComponent,
 }
 
 internal static class MutationKinds
@@ -38,6 +39,7 @@ internal static class MutationKinds
         MutationKind.DeletedKey, MutationKind.DuplicatedKey, MutationKind.SwappedType, MutationKind.HugeNumber,
         MutationKind.NonFiniteNumber, MutationKind.DeepNesting, MutationKind.LongString, MutationKind.UnknownType,
         MutationKind.MissingReference, MutationKind.CyclicReference, MutationKind.DeepHierarchy, MutationKind.ManyCopies,
+        MutationKind.AddedComponent, MutationKind.AddedComponent, MutationKind.AddedComponent,
     ];
 
     /// <summary>"ByteFlip" reads "byte-flip" in the report.</summary>
