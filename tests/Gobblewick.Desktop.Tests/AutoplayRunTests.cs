@@ -6,12 +6,15 @@ public sealed class AutoplayRunTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    [Fact]
-    public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0()
+    [Theory]
+    [InlineData(null, "Menu Game Lunch Classroom Hallway")]
+    [InlineData("Bathroom", "Bathroom Sewer")]
+    public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0(string? startScene, string scenes)
     {
-        Assert.Equal(0, game.Run("--headless", "--autoplay"));
+        string[] args = startScene is null ? ["--headless", "--autoplay"] : ["--headless", "--autoplay", "--scene", startScene];
+        Assert.Equal(0, game.Run(args));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["reached: Menu", "reached: Game", "reached: Lunch", "reached: Classroom"], reached);
+        Assert.Equal(scenes.Split(' ').Select(s => "reached: " + s), reached);
     }
 
     [Fact]

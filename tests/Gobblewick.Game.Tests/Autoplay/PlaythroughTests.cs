@@ -29,9 +29,33 @@ public sealed class PlaythroughTests
         var reached = run.Play(everyFrame: () =>
             classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!");
 
-        Assert.Equal(["Menu", "Game", "Lunch", "Classroom"], reached);
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway"], reached[..5]);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
+        var lines = new List<string>();
+        var run = new Playthrough(lines.Add);
+        host.BeforeFrame = run.BeforeFrame;
+        var soapUsed = false;
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Bathroom"));
+        for (var frame = 0; frame < framesPerSecond * 150 && !run.Finished; frame++)
+        {
+            host.Step();
+            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true };
+        }
+
+        Assert.False(run.Failed, run.Failure);
+        Assert.Equal(["reached: Bathroom", "reached: Sewer"], lines[..2]);
+        Assert.True(soapUsed);
         Assert.Empty(host.Errors);
     }
 
