@@ -1,8 +1,12 @@
 using System.Numerics;
+using Gobblewick.Platform.Maths;
 
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>Triangles of a shape, counter-clockwise seen from the front in GL's handedness.</summary>
+/// <summary>
+/// Triangles of a shape, counter-clockwise seen from the front in GL's handedness, with a colour
+/// per vertex (white unless a mesh brings its own; the material's colour multiplies it).
+/// </summary>
 internal sealed class MeshData
 {
     public List<Vector3> Positions { get; } = [];
@@ -10,6 +14,8 @@ internal sealed class MeshData
     public List<Vector3> Normals { get; } = [];
 
     public List<Vector2> TexCoords { get; } = [];
+
+    public List<Color> Colors { get; } = [];
 
     /// <summary>Radius of a sphere around the origin that holds every vertex.</summary>
     public float BoundingRadius
@@ -28,10 +34,21 @@ internal sealed class MeshData
 
     public int TriangleCount => Positions.Count / 3;
 
-    public void Add(Vector3 p, Vector3 n, Vector2 uv)
+    public void Add(Vector3 p, Vector3 n, Vector2 uv) => Add(p, n, uv, Color.White);
+
+    public void Add(Vector3 p, Vector3 n, Vector2 uv, Color color)
     {
         Positions.Add(p);
         Normals.Add(n);
         TexCoords.Add(uv);
+        Colors.Add(color);
+    }
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        TexCoords.Clear();
+        Colors.Clear();
     }
 }

@@ -8,32 +8,43 @@ namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
 /// Draws the running scene through the top camera (the enabled one of highest depth): solid
-/// shapes in instanced batches where a key repeats, single draws otherwise, see-through shapes
-/// back to front, then the line renderers. Reads the engine, never changes it.
+/// draws nearest first (merged still shapes, instanced repeats, single shapes), each shaded with
+/// only the lights that reach it; see-through shapes back to front; then the line renderers.
+/// Reads the engine, never changes it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>A key drawn this many times or more in a frame goes out as one instanced draw.</summary>
-    public const int InstancingThreshold = 4;
-
-    private readonly GpuMeshes meshes = new();
-    private readonly LitShader single = new(instanced: false);
-    private readonly LitShader instanced = new(instanced: true);
-    private readonly FrameLighting lighting = new();
+    private readonly MeshLibrary library = new();
+    private readonly GpuMeshes meshes;
+    private readonly ShaderPrograms programs = new();
+    private readonly SceneLights lights = new();
+    private readonly StaticShapes statics;
+    private readonly MergedMeshes merged = new();
     private readonly RenderList list;
     private readonly LineDrawer lines = new();
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
+    private int frame;
+    private int staticGeneration;
 
     public SceneRenderer(TextureCache textures, UiRenderer ui)
     {
         this.textures = textures;
         this.ui = ui;
-        list = new RenderList(meshes.Radius);
+        meshes = new GpuMeshes(library);
+        statics = new StaticShapes(library);
+        list = new RenderList(library);
+        ShadersValid = programs.Warm();
     }
 
-    public bool ShadersValid => single.IsValid && instanced.IsValid;
+    public bool ShadersValid { get; }
+
+    /// <summary>Lit as the scene says, or flat (for measuring what lighting costs).</summary>
+    public Shading Shading { get; set; }
+
+    /// <summary>Merge still shapes into meshes per surface and cell; off draws every shape on its own.</summary>
+    public bool MergeStill { get; set; } = true;
 
     /// <summary>The camera whose view fills the screen this frame, or null.</summary>
     public static Camera? TopCamera(Engine engine)
@@ -59,13 +70,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        frame++;
         var world = engine.GetModule<RenderWorld>();
-        list.Build(engine.GetModule<SceneDrawables>(), camera);
+        var drawables = engine.GetModule<SceneDrawables>();
+        lights.Fill(environment, world.Lights, camera.Transform.Position);
+        if (MergeStill)
+        {
+            statics.BeginFrame(engine.Scenes.ActiveScene, drawables);
+        }
+
+        list.Build(drawables, camera, lights, MergeStill ? statics : null);
+        var dropRetired = statics.Generation != staticGeneration;
+        staticGeneration = statics.Generation;
+        if (dropRetired)
+        {
+            list.DropRetiredGroups();
+        }
+
+        merged.Sync(statics.Groups, dropRetired);
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
-        lighting.Fill(environment, world.Lights, camera.Transform.Position);
-        single.SetFrame(lighting);
-        instanced.SetFrame(lighting);
 
         Begin3D(camera);
         foreach (var batch in list.Batches)
@@ -76,22 +100,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // See-through shapes blend over what is behind them, so they go last, farthest first.
         foreach (var item in list.Transparent)
         {
-            SetSurface(single, item.Key);
+            var program = Program(item.Key, instanced: false, item.Lights);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
-            Raylib.DrawMesh(meshes[item.Key.Mesh], single.Material, m);
+            Raylib.DrawMesh(meshes[item.Key.Mesh], program.Material, m);
             stats.DrawCalls++;
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
-        ui.DrawWorld(engine.GetModule<UiModule>(), engine.GetModule<SceneDrawables>(), stats);
+        ui.DrawWorld(engine.GetModule<UiModule>(), drawables, stats);
         Raylib.EndMode3D();
     }
 
     public void Dispose()
     {
         meshes.Dispose();
-        single.Dispose();
-        instanced.Dispose();
+        merged.Dispose();
+        programs.Dispose();
     }
 
     private static void Begin3D(Camera camera)
@@ -108,13 +132,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(DrawBatch batch, RenderStats stats)
     {
-        var mesh = meshes[batch.Key.Mesh];
-        if (batch.Count < InstancingThreshold)
+        if (batch.Group is { } group)
         {
-            SetSurface(single, batch.Key);
+            if (merged.Has(group))
+            {
+                var program = Program(batch.Key, instanced: false, batch.Lights);
+                Raylib.DrawMesh(merged[group], program.Material, Matrix4x4.Identity);
+                stats.DrawCalls++;
+            }
+
+            return;
+        }
+
+        var mesh = meshes[batch.Key.Mesh];
+        if (batch.Count < RenderList.InstancingThreshold)
+        {
+            var program = Program(batch.Key, instanced: false, batch.Lights);
             for (var i = 0; i < batch.Count; i++)
             {
-                Raylib.DrawMesh(mesh, single.Material, GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i])));
+                Raylib.DrawMesh(mesh, program.Material, GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i])));
                 stats.DrawCalls++;
             }
 
@@ -131,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             scratch[i] = GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i]));
         }
 
-        SetSurface(instanced, batch.Key);
+        var instanced = Program(batch.Key, instanced: true, batch.Lights);
         fixed (Matrix4x4* p = scratch)
         {
             Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
@@ -140,6 +176,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.DrawCalls++;
     }
 
-    private void SetSurface(LitShader shader, DrawKey key) =>
-        shader.SetSurface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Unlit, key.Smoothness, textures.Get(key.Texture));
+    private ShaderProgram Program(in DrawKey key, bool instanced, LightSet lightSet)
+    {
+        var program = programs[ShaderPrograms.For(key, instanced, Shading)];
+        program.BeginFrame(frame, lights);
+        program.SetLights(lights, lightSet);
+        program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));
+        return program;
+    }
 }

@@ -1,13 +1,23 @@
+using System.Text;
+
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>The lit shader: ambient light, up to eight point, spot or directional lights, emission and distance fog.</summary>
+/// <summary>
+/// The scene shader, in variants compiled from one source: ambient light and up to
+/// <see cref="MaxLights"/> point, spot or directional lights per draw, emission and distance fog.
+/// What a draw does not need (the picture, the highlights, the lights) is left out at compile
+/// time, since a software rasteriser pays for every instruction of every pixel, taken or not.
+/// </summary>
 internal static class ShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>Lights one draw is shaded with at most.</summary>
+    public const int MaxLights = 4;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
@@ -17,11 +27,16 @@ internal static class ShaderSource
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            // The cofactor matrix is the inverse transpose times the determinant: the same normals
+            // once normalised (with the determinant's sign), without a matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            if (dot(m[0], normalMatrix[0]) < 0.0) normalMatrix = -normalMatrix;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
             mat4 model = matModel;
@@ -31,85 +46,115 @@ internal static class ShaderSource
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(normalMatrix * vertexNormal);
+            fragColor = vertexColor;
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        #define MAX_LIGHTS 8
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
+        #ifdef TEXTURED
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        #ifndef FLAT
         uniform vec3 emissive;
-        uniform float unlit;
-        uniform float smoothness;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        // Fog amount = clamp(distance * x + y, 0, 1); zero for no fog.
+        uniform vec2 fogParams;
+        #ifndef UNLIT
+        uniform vec3 ambient;
         uniform int lightCount;
-        uniform vec4 lightPosType[MAX_LIGHTS];
-        uniform vec4 lightDirRange[MAX_LIGHTS];
-        uniform vec4 lightColor[MAX_LIGHTS];
+        // xyz: position, or the way towards a directional light; w: 1, or 0 for directional.
+        uniform vec4 lightPos[MAX_LIGHTS];
+        // xyz: a spot light's axis; w: 1 / range squared (0 for directional).
+        uniform vec4 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        // The spot cone's smoothstep as scale and offset of the cosine; 0 and 1 for no cone.
         uniform vec2 lightCone[MAX_LIGHTS];
-        out vec4 finalColor;
+        #ifdef SPECULAR
+        uniform float shininess;
+        uniform float smoothness;
+        #endif
+        #endif
+        #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.01) discard;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef FLAT
+            finalColor = base;
+        #else
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = dot(toEye, toEye);
+            float eyeInv = inversesqrt(max(eye2, 1e-12));
             vec3 color = base.rgb;
-            if (unlit < 0.5)
+        #ifndef UNLIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 diffuse = ambient;
+        #ifdef SPECULAR
+            vec3 v = toEye * eyeInv;
+            vec3 specular = vec3(0.0);
+        #endif
+            for (int i = 0; i < lightCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 diffuse = ambient;
-                vec3 specular = vec3(0.0);
-                float shininess = 4.0 + 120.0 * smoothness * smoothness;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float falloff = 1.0;
-                    if (lightPosType[i].w < 0.5)
-                    {
-                        l = -lightDirRange[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightPosType[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float x = clamp(dist / lightDirRange[i].w, 0.0, 1.0);
-                        falloff = (1.0 - x * x) * (1.0 - x * x);
-                        if (lightPosType[i].w > 1.5)
-                        {
-                            float c = dot(-l, lightDirRange[i].xyz);
-                            falloff *= smoothstep(lightCone[i].x, lightCone[i].y, c);
-                        }
-                    }
-
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += lightColor[i].rgb * ndl * falloff;
-                    if (ndl > 0.0 && smoothness > 0.0)
-                    {
-                        vec3 h = normalize(l + v);
-                        specular += lightColor[i].rgb * pow(max(dot(n, h), 0.0), shininess) * smoothness * falloff;
-                    }
-                }
-
-                color = base.rgb * diffuse + specular;
+                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+                float d2 = dot(d, d);
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float x2 = min(d2 * lightDir[i].w, 1.0);
+                float t = clamp(dot(-l, lightDir[i].xyz) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                float ndl = max(dot(n, l), 0.0);
+                diffuse += lightColor[i] * (ndl * falloff);
+        #ifdef SPECULAR
+                vec3 h = normalize(l + v);
+                float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) : 0.0;
+                specular += lightColor[i] * (s * falloff);
+        #endif
             }
 
+            color = base.rgb * diffuse;
+        #ifdef SPECULAR
+            color += specular * smoothness;
+        #endif
+        #endif
             color += emissive;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-
-            finalColor = vec4(color, base.a);
+            float fog = clamp(eye2 * eyeInv * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #endif
         }
         """;
+
+    public static string Vertex(bool instanced) => Header(instanced ? ShaderVariant.Instanced : ShaderVariant.None) + VertexBody;
+
+    public static string Fragment(ShaderVariant variant) => Header(variant) + FragmentBody;
+
+    private static string Header(ShaderVariant variant)
+    {
+        var b = new StringBuilder("#version 330\n");
+        b.Append("#define MAX_LIGHTS ").Append(MaxLights).Append('\n');
+        Define(b, variant, ShaderVariant.Instanced, "INSTANCED");
+        Define(b, variant, ShaderVariant.Textured, "TEXTURED");
+        Define(b, variant, ShaderVariant.Unlit, "UNLIT");
+        Define(b, variant, ShaderVariant.Specular, "SPECULAR");
+        Define(b, variant, ShaderVariant.Flat, "FLAT");
+        return b.ToString();
+    }
+
+    private static void Define(StringBuilder b, ShaderVariant variant, ShaderVariant flag, string name)
+    {
+        if ((variant & flag) != 0)
+        {
+            b.Append("#define ").Append(name).Append('\n');
+        }
+    }
 }

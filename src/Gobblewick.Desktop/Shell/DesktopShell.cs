@@ -82,6 +82,8 @@ internal sealed class DesktopShell : IDisposable
 
     public RenderStats Stats => stats;
 
+    public SceneRenderer Renderer => scene;
+
     /// <summary>Opens the window and plays until it is closed, the game quits or the frame count is reached.</summary>
     public static int Run(ShellOptions options)
     {

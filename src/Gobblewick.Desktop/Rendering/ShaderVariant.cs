@@ -1,0 +1,25 @@
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>What a compiled variant of the scene shader includes.</summary>
+[Flags]
+internal enum ShaderVariant
+{
+    None = 0,
+
+    /// <summary>Takes its model matrix per instance.</summary>
+    Instanced = 1,
+
+    /// <summary>Samples a picture (and drops fully clear pixels).</summary>
+    Textured = 2,
+
+    /// <summary>Its own colour, no lights; fog and emission still apply.</summary>
+    Unlit = 4,
+
+    /// <summary>Highlights; left out where a surface's smoothness is 0.</summary>
+    Specular = 8,
+
+    /// <summary>Colour only, for measuring what lighting costs.</summary>
+    Flat = 16,
+
+    All = 31,
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Gobblewick.Platform.Rendering;
+
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>One built-in shape placed in a merged mesh (in GL space), or the part of it inside the group's cell.</summary>
+internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, Matrix4x4 glModel, bool clip)
+{
+    public StaticShapes.Member Member { get; } = member;
+
+    public PrimitiveMesh Mesh { get; } = mesh;
+
+    public Matrix4x4 GlModel { get; } = glModel;
+
+    /// <summary>Cut to the cell (a shape wider than half a cell), rather than kept whole.</summary>
+    public bool Clip { get; } = clip;
+}
