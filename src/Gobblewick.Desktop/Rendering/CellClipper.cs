@@ -46,13 +46,11 @@ internal sealed class CellClipper(float cellSize)
 
         for (var i = 1; i + 1 < polygon.Count; i++)
         {
-            Add(into, polygon[0]);
-            Add(into, polygon[i]);
-            Add(into, polygon[i + 1]);
+            into.Add(polygon[0]);
+            into.Add(polygon[i]);
+            into.Add(polygon[i + 1]);
         }
     }
-
-    private static void Add(MeshData into, in MeshVertex v) => into.Add(v.Position, v.Normal, v.TexCoord, v.Color);
 
     private static float Axis(in MeshVertex v, int axis) => axis == 0 ? v.Position.X : v.Position.Z;
 
@@ -103,7 +101,7 @@ internal sealed class CellClipper(float cellSize)
 
         // Land exactly on the plane, so neighbouring cells agree to the bit.
         var position = axis == 0 ? v.Position with { X = plane } : v.Position with { Z = plane };
-        return new MeshVertex(position, v.Normal, v.TexCoord, v.Color);
+        return new MeshVertex(position, v.Normal, v.TexCoord, v.Color, v.Surface);
     }
 
     private static bool Before(Vector3 a, Vector3 b) =>

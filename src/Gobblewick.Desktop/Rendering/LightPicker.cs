@@ -5,16 +5,17 @@ namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
 /// Chooses the lights a shape is shaded with: only lights that reach its bounding sphere (by range,
-/// and for a spot light by its cone), directional ones first, then the brightest at the shape,
-/// at most <see cref="ShaderSource.MaxLights"/>. Chosen per draw every frame from the lights as
-/// they are in that frame, so a light that moves, dims or turns is never shaded stale.
+/// and for a spot light by its cone), directional ones first, then the brightest at the shape:
+/// <see cref="ShaderSource.MaxLights"/> per pixel, as many more per vertex, the rest left out.
+/// Chosen per draw every frame from the lights as they are in that frame, so a light that moves,
+/// dims or turns is never shaded stale.
 /// </summary>
 internal static class LightPicker
 {
     public static LightSet Pick(SceneLights lights, Vector3 centre, float radius)
     {
-        Span<int> chosen = stackalloc int[ShaderSource.MaxLights];
-        Span<float> scores = stackalloc float[ShaderSource.MaxLights];
+        Span<int> chosen = stackalloc int[2 * ShaderSource.MaxLights];
+        Span<float> scores = stackalloc float[2 * ShaderSource.MaxLights];
         var count = 0;
         var n = Math.Min(lights.Count, LightSet.MaxIndex + 1);
         for (var i = 0; i < n; i++)
@@ -36,7 +37,8 @@ internal static class LightPicker
             }
         }
 
-        return LightSet.Of(chosen[..count]);
+        var pixel = Math.Min(count, ShaderSource.MaxLights);
+        return LightSet.Of(chosen[..pixel], chosen[pixel..count]);
     }
 
     /// <summary>How much a light may add at the brightest point of a sphere; 0 where it does not reach.</summary>

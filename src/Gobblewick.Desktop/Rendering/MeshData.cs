@@ -17,6 +17,9 @@ internal sealed class MeshData
 
     public List<Color> Colors { get; } = [];
 
+    /// <summary>Emission (rgb) and smoothness (w) per vertex, for meshes that merge shapes of several surfaces; empty otherwise.</summary>
+    public List<Vector4> Surfaces { get; } = [];
+
     /// <summary>Radius of a sphere around the origin that holds every vertex.</summary>
     public float BoundingRadius
     {
@@ -44,8 +47,15 @@ internal sealed class MeshData
         Colors.Add(color);
     }
 
+    public void Add(in MeshVertex v)
+    {
+        Add(v.Position, v.Normal, v.TexCoord, v.Color);
+        Surfaces.Add(v.Surface);
+    }
+
     public void Clear()
     {
+        Surfaces.Clear();
         Positions.Clear();
         Normals.Clear();
         TexCoords.Clear();

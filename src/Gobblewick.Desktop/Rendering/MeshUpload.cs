@@ -17,6 +17,18 @@ internal static class MeshUpload
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
         var c = mesh.ColorsAs<Color>();
+        var surfaces = data.Surfaces.Count == data.Positions.Count;
+        if (surfaces)
+        {
+            // raylib has no attribute of its own for these; the tangent slot carries them.
+            mesh.AllocTangents();
+            var s = mesh.TangentsAs<Vector4>();
+            for (var i = 0; i < data.Surfaces.Count; i++)
+            {
+                s[i] = data.Surfaces[i];
+            }
+        }
+
         for (var i = 0; i < data.Positions.Count; i++)
         {
             v[i] = data.Positions[i];

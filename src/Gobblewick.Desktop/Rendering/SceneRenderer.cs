@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // See-through shapes blend over what is behind them, so they go last, farthest first.
         foreach (var item in list.Transparent)
         {
-            var program = Program(item.Key, instanced: false, item.Lights);
+            var program = Program(item.Key, ShaderVariant.None, item.Lights);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
             Raylib.DrawMesh(meshes[item.Key.Mesh], program.Material, m);
             stats.DrawCalls++;
@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (merged.Has(group))
             {
-                var program = Program(batch.Key, instanced: false, batch.Lights);
+                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights);
                 Raylib.DrawMesh(merged[group], program.Material, Matrix4x4.Identity);
                 stats.DrawCalls++;
             }
@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = meshes[batch.Key.Mesh];
         if (batch.Count < RenderList.InstancingThreshold)
         {
-            var program = Program(batch.Key, instanced: false, batch.Lights);
+            var program = Program(batch.Key, ShaderVariant.None, batch.Lights);
             for (var i = 0; i < batch.Count; i++)
             {
                 Raylib.DrawMesh(mesh, program.Material, GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i])));
@@ -167,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             scratch[i] = GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i]));
         }
 
-        var instanced = Program(batch.Key, instanced: true, batch.Lights);
+        var instanced = Program(batch.Key, ShaderVariant.Instanced, batch.Lights);
         fixed (Matrix4x4* p = scratch)
         {
             Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
@@ -176,9 +176,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.DrawCalls++;
     }
 
-    private ShaderProgram Program(in DrawKey key, bool instanced, LightSet lightSet)
+    private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet)
     {
-        var program = programs[ShaderPrograms.For(key, instanced, Shading)];
+        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, Shading)];
         program.BeginFrame(frame, lights);
         program.SetLights(lights, lightSet);
         program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));

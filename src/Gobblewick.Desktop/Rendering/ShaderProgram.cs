@@ -22,6 +22,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
     private readonly int lightConeLoc;
+    private readonly int vertexLightCountLoc;
+    private readonly int vertexLightPosLoc;
+    private readonly int vertexLightDirLoc;
+    private readonly int vertexLightColorLoc;
+    private readonly int vertexLightConeLoc;
     private readonly Vector4[] positions = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] directions = new Vector4[ShaderSource.MaxLights];
     private readonly Vector3[] colors = new Vector3[ShaderSource.MaxLights];
@@ -36,8 +41,18 @@ internal sealed unsafe class ShaderProgram : IDisposable
     {
         Variant = variant;
         var instanced = (variant & ShaderVariant.Instanced) != 0;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(instanced), ShaderSource.Fragment(variant));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(variant), ShaderSource.Fragment(variant));
         var s = Shader;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = s;
+
+        // A program that failed to build comes back as raylib's default one, whose locations are not ours to change.
+        IsValid = Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid)
+        {
+            return;
+        }
+
         s.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(s, "mvp");
         s.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced ? Raylib.GetShaderLocationAttrib(s, "instanceTransform") : Raylib.GetShaderLocation(s, "matModel");
         s.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(s, "matNormal");
@@ -55,15 +70,18 @@ internal sealed unsafe class ShaderProgram : IDisposable
         lightDirLoc = Raylib.GetShaderLocation(s, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(s, "lightColor");
         lightConeLoc = Raylib.GetShaderLocation(s, "lightCone");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
+        vertexLightCountLoc = Raylib.GetShaderLocation(s, "vertexLightCount");
+        vertexLightPosLoc = Raylib.GetShaderLocation(s, "vertexLightPos");
+        vertexLightDirLoc = Raylib.GetShaderLocation(s, "vertexLightDir");
+        vertexLightColorLoc = Raylib.GetShaderLocation(s, "vertexLightColor");
+        vertexLightConeLoc = Raylib.GetShaderLocation(s, "vertexLightCone");
     }
 
     public ShaderVariant Variant { get; }
 
     public Shader Shader { get; }
 
-    public bool IsValid => Raylib.IsShaderValid(Shader);
+    public bool IsValid { get; }
 
     public ref Material Material => ref material;
 
@@ -85,6 +103,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Raylib.SetShaderValue(Shader, fogParamsLoc, &fog, ShaderUniformDataType.Vec2);
         var none = 0;
         Raylib.SetShaderValue(Shader, lightCountLoc, &none, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, vertexLightCountLoc, &none, ShaderUniformDataType.Int);
     }
 
     /// <summary>The lights of the next draw; the same set as the last draw's in this frame sends nothing.</summary>
@@ -99,38 +118,17 @@ internal sealed unsafe class ShaderProgram : IDisposable
         var count = set.Count;
         for (var i = 0; i < count; i++)
         {
-            ref readonly var l = ref lights[set[i]];
-            positions[i] = l.GlPosition;
-            directions[i] = l.GlDirection;
-            colors[i] = l.GlColor;
-            cones[i] = l.Cone;
+            Stage(lights, i, set[i]);
         }
 
-        Raylib.SetShaderValue(Shader, lightCountLoc, &count, ShaderUniformDataType.Int);
-        if (count == 0)
+        Upload(count, lightCountLoc, lightPosLoc, lightDirLoc, lightColorLoc, lightConeLoc);
+        var perVertex = set.VertexCount;
+        for (var i = 0; i < perVertex; i++)
         {
-            return;
+            Stage(lights, i, set.Vertex(i));
         }
 
-        fixed (Vector4* p = positions)
-        {
-            Raylib.SetShaderValueV(Shader, lightPosLoc, p, ShaderUniformDataType.Vec4, count);
-        }
-
-        fixed (Vector4* p = directions)
-        {
-            Raylib.SetShaderValueV(Shader, lightDirLoc, p, ShaderUniformDataType.Vec4, count);
-        }
-
-        fixed (Vector3* p = colors)
-        {
-            Raylib.SetShaderValueV(Shader, lightColorLoc, p, ShaderUniformDataType.Vec3, count);
-        }
-
-        fixed (Vector2* p = cones)
-        {
-            Raylib.SetShaderValueV(Shader, lightConeLoc, p, ShaderUniformDataType.Vec2, count);
-        }
+        Upload(perVertex, vertexLightCountLoc, vertexLightPosLoc, vertexLightDirLoc, vertexLightColorLoc, vertexLightConeLoc);
     }
 
     /// <summary>The per-draw part of a material: colour (through the raylib material), emission, shine, picture.</summary>
@@ -155,7 +153,51 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private void Stage(SceneLights lights, int slot, int index)
+    {
+        ref readonly var l = ref lights[index];
+        positions[slot] = l.GlPosition;
+        directions[slot] = l.GlDirection;
+        colors[slot] = l.GlColor;
+        cones[slot] = l.Cone;
+    }
+
+    private void Upload(int count, int countLoc, int positionLoc, int directionLoc, int colorLoc, int coneLoc)
+    {
+        Raylib.SetShaderValue(Shader, countLoc, &count, ShaderUniformDataType.Int);
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (Vector4* p = positions)
+        {
+            Raylib.SetShaderValueV(Shader, positionLoc, p, ShaderUniformDataType.Vec4, count);
+        }
+
+        fixed (Vector4* p = directions)
+        {
+            Raylib.SetShaderValueV(Shader, directionLoc, p, ShaderUniformDataType.Vec4, count);
+        }
+
+        fixed (Vector3* p = colors)
+        {
+            Raylib.SetShaderValueV(Shader, colorLoc, p, ShaderUniformDataType.Vec3, count);
+        }
+
+        fixed (Vector2* p = cones)
+        {
+            Raylib.SetShaderValueV(Shader, coneLoc, p, ShaderUniformDataType.Vec2, count);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsValid)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
 
     private void SetVec3(int loc, Vector3 v)
     {

@@ -18,7 +18,7 @@ internal sealed class ShaderPrograms : IDisposable
     public bool Warm()
     {
         var valid = true;
-        foreach (var v in (ReadOnlySpan<ShaderVariant>)[ShaderVariant.Specular, ShaderVariant.Specular | ShaderVariant.Instanced, ShaderVariant.None, ShaderVariant.Unlit])
+        foreach (var v in (ReadOnlySpan<ShaderVariant>)[ShaderVariant.Specular, ShaderVariant.Specular | ShaderVariant.Instanced, ShaderVariant.Specular | ShaderVariant.Merged, ShaderVariant.None, ShaderVariant.Unlit])
         {
             valid &= this[v].IsValid;
         }
@@ -27,9 +27,9 @@ internal sealed class ShaderPrograms : IDisposable
     }
 
     /// <summary>The variant a surface is drawn with.</summary>
-    public static ShaderVariant For(in DrawKey key, bool instanced, Shading shading)
+    public static ShaderVariant For(in DrawKey key, bool instanced, bool merged, Shading shading)
     {
-        var v = instanced ? ShaderVariant.Instanced : ShaderVariant.None;
+        var v = instanced ? ShaderVariant.Instanced : merged ? ShaderVariant.Merged : ShaderVariant.None;
         if (key.Texture is not null)
         {
             v |= ShaderVariant.Textured;
@@ -56,7 +56,7 @@ internal sealed class ShaderPrograms : IDisposable
         }
     }
 
-    // Flat leaves out lighting whatever else is asked; unlit leaves out highlights.
+    // Flat leaves out lighting whatever else is asked (and reads vertex colours alike, merged or not); unlit leaves out highlights.
     private static ShaderVariant Normalise(ShaderVariant v) =>
         (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured)
         : (v & ShaderVariant.Unlit) != 0 ? v & ~ShaderVariant.Specular

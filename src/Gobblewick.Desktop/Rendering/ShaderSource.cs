@@ -4,7 +4,8 @@ namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
 /// The scene shader, in variants compiled from one source: ambient light and up to
-/// <see cref="MaxLights"/> point, spot or directional lights per draw, emission and distance fog.
+/// <see cref="MaxLights"/> point, spot or directional lights per pixel (as many more, the weaker
+/// ones, per vertex and without highlights), emission and distance fog.
 /// What a draw does not need (the picture, the highlights, the lights) is left out at compile
 /// time, since a software rasteriser pays for every instruction of every pixel, taken or not.
 /// </summary>
@@ -18,6 +19,10 @@ internal static class ShaderSource
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef MERGED
+        in vec4 vertexTangent;
+        out vec4 fragSurface;
+        #endif
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
@@ -28,6 +33,15 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if !defined(FLAT) && !defined(UNLIT)
+        // The weaker lights of a draw, diffuse only, added per vertex.
+        uniform int vertexLightCount;
+        uniform vec4 vertexLightPos[MAX_LIGHTS];
+        uniform vec4 vertexLightDir[MAX_LIGHTS];
+        uniform vec3 vertexLightColor[MAX_LIGHTS];
+        uniform vec2 vertexLightCone[MAX_LIGHTS];
+        out vec3 fragVertexLight;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -47,6 +61,24 @@ internal static class ShaderSource
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragColor = vertexColor;
+        #ifdef MERGED
+            fragSurface = vertexTangent;
+        #endif
+        #if !defined(FLAT) && !defined(UNLIT)
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < vertexLightCount; i++)
+            {
+                vec3 d = vertexLightPos[i].xyz - fragPosition * vertexLightPos[i].w;
+                float d2 = dot(d, d);
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float x2 = min(d2 * vertexLightDir[i].w, 1.0);
+                float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
+                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                sum += vertexLightColor[i] * (max(dot(fragNormal, l), 0.0) * falloff);
+            }
+
+            fragVertexLight = sum;
+        #endif
         }
         """;
 
@@ -61,7 +93,22 @@ internal static class ShaderSource
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         #ifndef FLAT
+        #ifdef MERGED
+        // Emission and smoothness come with each vertex.
+        in vec4 fragSurface;
+        #define EMISSIVE fragSurface.rgb
+        #define SMOOTHNESS fragSurface.a
+        #define SHININESS (4.0 + 120.0 * fragSurface.a * fragSurface.a)
+        #else
         uniform vec3 emissive;
+        #define EMISSIVE emissive
+        #ifdef SPECULAR
+        uniform float shininess;
+        uniform float smoothness;
+        #define SMOOTHNESS smoothness
+        #define SHININESS shininess
+        #endif
+        #endif
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         // Fog amount = clamp(distance * x + y, 0, 1); zero for no fog.
@@ -76,10 +123,7 @@ internal static class ShaderSource
         uniform vec3 lightColor[MAX_LIGHTS];
         // The spot cone's smoothstep as scale and offset of the cosine; 0 and 1 for no cone.
         uniform vec2 lightCone[MAX_LIGHTS];
-        #ifdef SPECULAR
-        uniform float shininess;
-        uniform float smoothness;
-        #endif
+        in vec3 fragVertexLight;
         #endif
         #endif
         void main()
@@ -100,10 +144,11 @@ internal static class ShaderSource
         #ifndef UNLIT
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 diffuse = ambient;
+            vec3 diffuse = ambient + fragVertexLight;
         #ifdef SPECULAR
             vec3 v = toEye * eyeInv;
             vec3 specular = vec3(0.0);
+            float shine = SHININESS;
         #endif
             for (int i = 0; i < lightCount; i++)
             {
@@ -117,24 +162,25 @@ internal static class ShaderSource
                 diffuse += lightColor[i] * (ndl * falloff);
         #ifdef SPECULAR
                 vec3 h = normalize(l + v);
-                float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) : 0.0;
+                float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shine) : 0.0;
                 specular += lightColor[i] * (s * falloff);
         #endif
             }
 
             color = base.rgb * diffuse;
         #ifdef SPECULAR
-            color += specular * smoothness;
+            color += specular * SMOOTHNESS;
         #endif
         #endif
-            color += emissive;
+            color += EMISSIVE;
             float fog = clamp(eye2 * eyeInv * fogParams.x + fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         #endif
         }
         """;
 
-    public static string Vertex(bool instanced) => Header(instanced ? ShaderVariant.Instanced : ShaderVariant.None) + VertexBody;
+    public static string Vertex(ShaderVariant variant) =>
+        Header(variant & (ShaderVariant.Instanced | ShaderVariant.Merged | ShaderVariant.Flat | ShaderVariant.Unlit)) + VertexBody;
 
     public static string Fragment(ShaderVariant variant) => Header(variant) + FragmentBody;
 
@@ -147,6 +193,7 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.Unlit, "UNLIT");
         Define(b, variant, ShaderVariant.Specular, "SPECULAR");
         Define(b, variant, ShaderVariant.Flat, "FLAT");
+        Define(b, variant, ShaderVariant.Merged, "MERGED");
         return b.ToString();
     }
 

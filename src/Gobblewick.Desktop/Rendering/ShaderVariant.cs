@@ -21,5 +21,8 @@ internal enum ShaderVariant
     /// <summary>Colour only, for measuring what lighting costs.</summary>
     Flat = 16,
 
-    All = 31,
+    /// <summary>Takes emission and smoothness per vertex (merged meshes of many surfaces).</summary>
+    Merged = 32,
+
+    All = 63,
 }

@@ -4,11 +4,14 @@ using Gobblewick.Platform.Rendering;
 namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>One built-in shape placed in a merged mesh (in GL space), or the part of it inside the group's cell.</summary>
-internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, Matrix4x4 glModel, bool clip)
+internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, DrawKey key, Matrix4x4 glModel, bool clip)
 {
     public StaticShapes.Member Member { get; } = member;
 
     public PrimitiveMesh Mesh { get; } = mesh;
+
+    /// <summary>Its own surface, baked into the merged mesh's vertices.</summary>
+    public DrawKey Key { get; } = key;
 
     public Matrix4x4 GlModel { get; } = glModel;
 

@@ -8,8 +8,9 @@ using Gobblewick.Platform.Scenes;
 namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
-/// Still shapes of one surface merged into one mesh per grid cell, so a room's walls, floor and
-/// furniture cost a few draws instead of hundreds. What counts as still: a shape of the loaded
+/// Still shapes merged into one mesh per grid cell and kind of surface (lit or not, shiny or not,
+/// picture), their colours, emission and smoothness carried by the vertices, so a room's walls,
+/// floor and furniture cost a few draws instead of hundreds. What counts as still: a shape of the loaded
 /// scene that has not moved during its first <see cref="SettleFrames"/> frames, on an object that
 /// no body, character or animator moves. Anything merged that later moves, changes its surface,
 /// is switched off or destroyed leaves its meshes (they are rebuilt without it before the frame is
@@ -240,10 +241,10 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var glModel = GlSpace.Model(world);
         var radius = library.Radius(mesh) * MaxScale(glModel);
         var centre = glModel.Translation;
-        var surface = key with { Mesh = PrimitiveMesh.Box };
+        var surface = MergedSurface(key);
         if (radius <= clipper.CellSize * 0.5f)
         {
-            Group(surface, clipper.CellOf(centre)).Add(new StaticPiece(m, mesh, glModel, clip: false), m);
+            Group(surface, clipper.CellOf(centre)).Add(new StaticPiece(m, mesh, key, glModel, clip: false), m);
             return;
         }
 
@@ -253,10 +254,14 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         {
             for (var z = min.Z; z <= max.Z; z++)
             {
-                Group(surface, (x, z)).Add(new StaticPiece(m, mesh, glModel, clip: true), m);
+                Group(surface, (x, z)).Add(new StaticPiece(m, mesh, key, glModel, clip: true), m);
             }
         }
     }
+
+    /// <summary>What shapes must share to be merged: the shader variant that draws them and the picture.</summary>
+    public static DrawKey MergedSurface(in DrawKey key) =>
+        new(PrimitiveMesh.Box, Color.White, Color.Black, key.Unlit, !key.Unlit && key.Smoothness > 0f ? 1f : 0f, key.Texture);
 
     private StaticGroup Group(DrawKey surface, (int X, int Z) cell)
     {
@@ -309,16 +314,18 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        var key = piece.Key;
+        var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, key.Smoothness);
         for (var i = 0; i + 2 < source.Positions.Count; i += 3)
         {
-            var a = Vertex(source, i, piece.GlModel, normalMatrix);
-            var b = Vertex(source, i + 1, piece.GlModel, normalMatrix);
-            var c = Vertex(source, i + 2, piece.GlModel, normalMatrix);
+            var a = Vertex(source, i, piece.GlModel, normalMatrix, key.Color, surface);
+            var b = Vertex(source, i + 1, piece.GlModel, normalMatrix, key.Color, surface);
+            var c = Vertex(source, i + 2, piece.GlModel, normalMatrix, key.Color, surface);
             if (!piece.Clip)
             {
-                Add(into, a);
-                Add(into, b);
-                Add(into, c);
+                into.Add(a);
+                into.Add(b);
+                into.Add(c);
                 continue;
             }
 
@@ -330,13 +337,12 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
     }
 
-    private static MeshVertex Vertex(MeshData source, int i, in Matrix4x4 model, in Matrix4x4 normalMatrix) => new(
+    private static MeshVertex Vertex(MeshData source, int i, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color, Vector4 surface) => new(
         Vector3.Transform(source.Positions[i], model),
         Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix)),
         source.TexCoords[i],
-        source.Colors[i]);
-
-    private static void Add(MeshData into, in MeshVertex v) => into.Add(v.Position, v.Normal, v.TexCoord, v.Color);
+        source.Colors[i] * color,
+        surface);
 
     private static float MaxScale(in Matrix4x4 m)
     {
