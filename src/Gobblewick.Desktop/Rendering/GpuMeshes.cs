@@ -13,7 +13,7 @@ internal sealed class GpuMeshes : IDisposable
         meshes = new Mesh[library.Count];
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
-            meshes[(int)kind] = MeshUpload.Upload(library[kind]);
+            meshes[(int)kind] = MeshUpload.Upload(library[kind])[0];
         }
     }
 

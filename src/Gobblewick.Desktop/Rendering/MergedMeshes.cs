@@ -5,12 +5,11 @@ namespace Gobblewick.Desktop.Rendering;
 /// <summary>GL copies of the merged meshes of still shapes, uploaded when a group is built or rebuilt and freed when it goes.</summary>
 internal sealed class MergedMeshes : IDisposable
 {
-    private readonly Dictionary<StaticGroup, (Mesh Mesh, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticGroup, (Mesh[] Meshes, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticGroup> gone = [];
 
-    public Mesh this[StaticGroup group] => uploaded[group].Mesh;
-
-    public bool Has(StaticGroup group) => uploaded.ContainsKey(group);
+    /// <summary>The GL parts of a group's mesh; none if it has no triangles.</summary>
+    public Mesh[] this[StaticGroup group] => uploaded.TryGetValue(group, out var entry) ? entry.Meshes : [];
 
     public void Sync(IReadOnlyList<StaticGroup> groups, bool dropRetired)
     {
@@ -20,7 +19,7 @@ internal sealed class MergedMeshes : IDisposable
             {
                 if (g.Retired)
                 {
-                    Raylib.UnloadMesh(entry.Mesh);
+                    Unload(entry.Meshes);
                     gone.Add(g);
                 }
             }
@@ -44,7 +43,7 @@ internal sealed class MergedMeshes : IDisposable
 
             if (has)
             {
-                Raylib.UnloadMesh(entry.Mesh);
+                Unload(entry.Meshes);
                 uploaded.Remove(g);
             }
 
@@ -57,11 +56,19 @@ internal sealed class MergedMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in uploaded.Values)
+        foreach (var (parts, _) in uploaded.Values)
         {
-            Raylib.UnloadMesh(mesh);
+            Unload(parts);
         }
 
         uploaded.Clear();
+    }
+
+    private static void Unload(Mesh[] parts)
+    {
+        foreach (var m in parts)
+        {
+            Raylib.UnloadMesh(m);
+        }
     }
 }

@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Shading Shading { get; set; }
 
     /// <summary>Merge still shapes into meshes per surface and cell; off draws every shape on its own.</summary>
-    public bool MergeStill { get; set; } = true;
+    public bool MergeStill { get; set; } = Environment.GetEnvironmentVariable("GW_NOMERGE") is null;
 
     /// <summary>The camera whose view fills the screen this frame, or null.</summary>
     public static Camera? TopCamera(Engine engine)
@@ -88,6 +88,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         merged.Sync(statics.Groups, dropRetired);
+        if (frame == 20 && Environment.GetEnvironmentVariable("GW_DUMP") is not null)
+        {
+            var v = 0;
+            foreach (var g in statics.Groups) v += g.Mesh.Positions.Count;
+            Console.WriteLine($"groups {statics.Groups.Count} verts {v} members {statics.MemberCount} batches {list.Batches.Count}");
+            foreach (var b in list.Batches) Console.WriteLine($"  {(b.Group is null ? "dyn" : "grp")} n={b.Count} order={b.Order} depth={b.Depth:0.0} lights={b.Lights.Count}+{b.Lights.VertexCount} verts={(b.Group?.Mesh.Positions.Count ?? 0)} mesh={b.Key.Mesh}");
+        }
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
 
@@ -134,11 +141,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Group is { } group)
         {
-            if (merged.Has(group))
+            var parts = merged[group];
+            if (parts.Length > 0)
             {
                 var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights);
-                Raylib.DrawMesh(merged[group], program.Material, Matrix4x4.Identity);
-                stats.DrawCalls++;
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);
+                    stats.DrawCalls++;
+                }
             }
 
             return;

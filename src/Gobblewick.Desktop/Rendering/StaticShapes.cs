@@ -248,8 +248,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             return;
         }
 
-        var min = clipper.CellOf(centre - new Vector3(radius));
-        var max = clipper.CellOf(centre + new Vector3(radius));
+        var (min, max) = CellsSpanned(library[mesh], glModel);
         for (var x = min.X; x <= max.X; x++)
         {
             for (var z = min.Z; z <= max.Z; z++)
@@ -257,6 +256,20 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
                 Group(surface, (x, z)).Add(new StaticPiece(m, mesh, key, glModel, clip: true), m);
             }
         }
+    }
+
+    private ((int X, int Z) Min, (int X, int Z) Max) CellsSpanned(MeshData mesh, in Matrix4x4 glModel)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in mesh.Positions)
+        {
+            var q = Vector3.Transform(p, glModel);
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+
+        return (clipper.CellOf(min), clipper.CellOf(max));
     }
 
     /// <summary>What shapes must share to be merged: the shader variant that draws them and the picture.</summary>
@@ -297,8 +310,12 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
                 continue;
             }
 
-            shapes++;
+            var before = mesh.Positions.Count;
             Append(piece, g.Cell, mesh);
+            if (mesh.Positions.Count > before)
+            {
+                shapes++;
+            }
         }
 
         g.Rebuilt(shapes);
@@ -316,19 +333,27 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var key = piece.Key;
         var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, key.Smoothness);
-        for (var i = 0; i + 2 < source.Positions.Count; i += 3)
+        if (!piece.Clip)
         {
-            var a = Vertex(source, i, piece.GlModel, normalMatrix, key.Color, surface);
-            var b = Vertex(source, i + 1, piece.GlModel, normalMatrix, key.Color, surface);
-            var c = Vertex(source, i + 2, piece.GlModel, normalMatrix, key.Color, surface);
-            if (!piece.Clip)
+            var first = into.VertexCount;
+            for (var i = 0; i < source.VertexCount; i++)
             {
-                into.Add(a);
-                into.Add(b);
-                into.Add(c);
-                continue;
+                into.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, key.Color, surface));
             }
 
+            foreach (var i in source.Indices)
+            {
+                into.Indices.Add(first + i);
+            }
+
+            return;
+        }
+
+        for (var t = 0; t < source.TriangleCount; t++)
+        {
+            var a = Vertex(source, source.Corner(t, 0), piece.GlModel, normalMatrix, key.Color, surface);
+            var b = Vertex(source, source.Corner(t, 1), piece.GlModel, normalMatrix, key.Color, surface);
+            var c = Vertex(source, source.Corner(t, 2), piece.GlModel, normalMatrix, key.Color, surface);
             var (lo, hi) = clipper.CellsOf(a, b, c);
             if (cell.X >= lo.X && cell.X <= hi.X && cell.Z >= lo.Z && cell.Z <= hi.Z)
             {
