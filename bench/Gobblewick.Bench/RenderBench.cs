@@ -74,7 +74,7 @@ internal static class RenderBench
             {
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{name}: fps-median {result.Fps:0.0}, frame-ms-p99 {result.P99:0.00}, draw-calls {result.DrawCalls}, cpu-frame-ms {result.CpuMs:0.000}, lit-vs-flat-ratio {result.LitVsFlat:0.00}"));
+                    $"{name}: fps-median {result.Fps:0.0}, frame-ms-p99 {result.P99:0.00}, draw-calls {result.DrawCalls}, cpu-frame-ms {result.CpuMs:0.000}, swap-ms {result.SwapMs:0.00} (flat {result.FlatSwapMs:0.00}), lit-vs-flat-ratio {result.LitVsFlat:0.00}"));
             }
             else
             {
@@ -83,6 +83,7 @@ internal static class RenderBench
                 Print("frame-ms-p99", result.P99.ToString("0.00", CultureInfo.InvariantCulture), "<= 16.7");
                 Print("draw-calls", result.DrawCalls.ToString(CultureInfo.InvariantCulture), "none; shapes that repeat go out instanced, still ones merged");
                 Print("cpu-frame-ms", result.CpuMs.ToString("0.000", CultureInfo.InvariantCulture), "none; median of the renderer's own work, GL waits excluded");
+                Print("swap-ms", result.SwapMs.ToString("0.00", CultureInfo.InvariantCulture), $"none; median wait for the rasteriser and the copy to the window (flat: {result.FlatSwapMs.ToString("0.00", CultureInfo.InvariantCulture)})");
                 Print("lit-vs-flat-ratio", result.LitVsFlat.ToString("0.00", CultureInfo.InvariantCulture), ">= 0.6; fps lit over fps flat, measured alternately");
             }
 
@@ -100,6 +101,8 @@ internal static class RenderBench
         var lit = new List<double>(Blocks * BlockFrames);
         var flat = new List<double>(Blocks * BlockFrames);
         var cpu = new List<double>(Blocks * BlockFrames);
+        var swap = new List<double>(Blocks * BlockFrames);
+        var flatSwap = new List<double>(Blocks * BlockFrames);
         var drawCalls = 0;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -117,7 +120,12 @@ internal static class RenderBench
                     if (into == lit)
                     {
                         cpu.Add(shell.Stats.CpuMilliseconds);
+                        swap.Add(shell.Stats.SwapMilliseconds);
                         drawCalls = shell.Stats.DrawCalls;
+                    }
+                    else
+                    {
+                        flatSwap.Add(shell.Stats.SwapMilliseconds);
                     }
                 }
 
@@ -142,6 +150,8 @@ internal static class RenderBench
             Percentile(lit, 0.99),
             drawCalls,
             Median(cpu),
+            Median(swap),
+            Median(flatSwap),
             Median(flat) / litMedian);
     }
 
@@ -192,5 +202,5 @@ internal static class RenderBench
         return best;
     }
 
-    private readonly record struct Result(double Fps, double P99, int DrawCalls, double CpuMs, double LitVsFlat);
+    private readonly record struct Result(double Fps, double P99, int DrawCalls, double CpuMs, double SwapMs, double FlatSwapMs, double LitVsFlat);
 }

@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
     private int frame;
+    private readonly long[] prof = new long[4];
     private int staticGeneration;
 
     public SceneRenderer(TextureCache textures, UiRenderer ui)
@@ -71,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         frame++;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var world = engine.GetModule<RenderWorld>();
         var drawables = engine.GetModule<SceneDrawables>();
         lights.Fill(environment, world.Lights, camera.Transform.Position);
@@ -98,10 +100,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Begin3D(camera);
-        foreach (var batch in list.Batches)
+        var blending = true;
+        var b2f = Environment.GetEnvironmentVariable("GW_B2F") is not null;
+        var keepBlend = Environment.GetEnvironmentVariable("GW_BLEND") is not null;
+        for (var i = 0; i < list.Batches.Count; i++)
         {
+            var batch = list.Batches[b2f ? list.Batches.Count - 1 - i : i];
+
+            // Solid colour needs no blending; a picture may have soft edges, so it keeps it.
+            var blend = batch.Key.Texture is not null || keepBlend;
+            if (blend != blending)
+            {
+                blending = blend;
+                if (blend)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
             DrawBatch(batch, stats);
+        }
+
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        prof[0] += t1 - t0; prof[1] += t2 - t1;
+        if (frame % 300 == 0 && Environment.GetEnvironmentVariable("GW_PROF") is not null)
+        {
+            Console.WriteLine($"build {prof[0] / 300.0 / System.Diagnostics.Stopwatch.Frequency * 1000:0.000} ms, solid draws {prof[1] / 300.0 / System.Diagnostics.Stopwatch.Frequency * 1000:0.000} ms");
+            prof[0] = prof[1] = 0;
         }
 
         // See-through shapes blend over what is behind them, so they go last, farthest first.

@@ -29,6 +29,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly DeviceInput input = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
+    private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
     private int appliedVSync;
@@ -56,6 +57,7 @@ internal sealed class DesktopShell : IDisposable
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
+        engine.Screen.RenderScale = options.RenderScale;
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
         engine.Time.TargetFrameRate = options.FrameCap;
         appliedVSync = engine.Time.VSyncCount;
@@ -196,7 +198,18 @@ internal sealed class DesktopShell : IDisposable
         var shapes = stats.Shapes;
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
-        scene.Draw(engine, stats);
+
+        // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
+        if (scaled.Begin(width, height, engine.Screen.RenderScale))
+        {
+            scene.Draw(engine, stats);
+            scaled.End(width, height);
+        }
+        else
+        {
+            scene.Draw(engine, stats);
+        }
+
         ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
         overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
         ui.DrawCursor(engine.Input, pointer, stats);
@@ -206,13 +219,16 @@ internal sealed class DesktopShell : IDisposable
             overlays.Notify("Screenshot saved: " + Path.GetFileName(shot), now);
         }
 
+        cpu.Restart();
         Raylib.EndDrawing();
+        stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
     }
 
     public void Dispose()
     {
         audio.Dispose();
+        scaled.Dispose();
         scene.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
