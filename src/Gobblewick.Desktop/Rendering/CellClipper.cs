@@ -39,8 +39,9 @@ internal sealed class CellClipper(float cellSize)
         ClipAxis(0, x0 + CellSize, keepAbove: false);
         ClipAxis(2, z0, keepAbove: true);
         ClipAxis(2, z0 + CellSize, keepAbove: false);
-        if (polygon.Count < 3)
+        if (polygon.Count < 3 || Area() <= 1e-9f)
         {
+            // Nothing, or only a sliver along the cell's wall.
             return;
         }
 
@@ -50,6 +51,18 @@ internal sealed class CellClipper(float cellSize)
             into.Add(polygon[i]);
             into.Add(polygon[i + 1]);
         }
+    }
+
+    private float Area()
+    {
+        var sum = Vector3.Zero;
+        var a = polygon[0].Position;
+        for (var i = 1; i + 1 < polygon.Count; i++)
+        {
+            sum += Vector3.Cross(polygon[i].Position - a, polygon[i + 1].Position - a);
+        }
+
+        return sum.Length() / 2f;
     }
 
     private static float Axis(in MeshVertex v, int axis) => axis == 0 ? v.Position.X : v.Position.Z;

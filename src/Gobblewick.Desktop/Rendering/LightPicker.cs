@@ -44,6 +44,11 @@ internal static class LightPicker
     /// <summary>How much a light may add at the brightest point of a sphere; 0 where it does not reach.</summary>
     public static float Weigh(in SceneLight light, Vector3 centre, float radius)
     {
+        if (!light.Usable)
+        {
+            return 0f;
+        }
+
         if (light.Type == LightType.Directional)
         {
             return float.PositiveInfinity;

@@ -6,6 +6,9 @@ namespace Gobblewick.Desktop.Rendering;
 /// <summary>One light of this frame, as <see cref="LightPicker"/> weighs it and as the shader takes it.</summary>
 internal readonly struct SceneLight
 {
+    /// <summary>Lights something this frame (not dark, reaching somewhere).</summary>
+    public bool Usable { get; init; }
+
     public LightType Type { get; init; }
 
     public Vector3 Position { get; init; }
@@ -48,6 +51,7 @@ internal readonly struct SceneLight
 
         return new SceneLight
         {
+            Usable = true,
             Type = l.Type,
             Position = l.Position,
             Direction = direction,

@@ -5,9 +5,10 @@ using Gobblewick.Platform.Rendering;
 namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
-/// This frame's ambient light, fog and every light that can light anything, read afresh each
-/// frame (lights flicker, pulse, turn and follow the camera): world-space figures to choose the
-/// lights of each draw, and GL-space ones as the shader takes them.
+/// This frame's ambient light, fog and lights, read afresh each frame (lights flicker, pulse, turn
+/// and follow the camera): world-space figures to choose the lights of each draw, and GL-space
+/// ones as the shader takes them. A light keeps its index while it dims to nothing and back, so
+/// the draws it lights keep their light sets.
 /// </summary>
 internal sealed class SceneLights
 {
@@ -36,25 +37,21 @@ internal sealed class SceneLights
         FogParams = end > 0f && end > start ? new Vector2(1f / (end - start), -start / (end - start)) : Vector2.Zero;
         ViewPosition = GlSpace.Point(viewer);
 
-        Count = 0;
+        if (lights.Length < sceneLights.Count)
+        {
+            Array.Resize(ref lights, Math.Max(sceneLights.Count, lights.Length * 2));
+        }
+
+        Count = sceneLights.Count;
         for (var i = 0; i < sceneLights.Count; i++)
         {
             var l = sceneLights[i];
             var color = Rgb(l.Color) * l.Intensity;
             var strength = MathF.Max(color.X, MathF.Max(color.Y, color.Z));
 
-            // Dark lights, and lights that reach nowhere, add nothing.
-            if (!(strength > 0f) || (l.Type != LightType.Directional && !(l.Range > 0f)))
-            {
-                continue;
-            }
-
-            if (Count == lights.Length)
-            {
-                Array.Resize(ref lights, lights.Length * 2);
-            }
-
-            lights[Count++] = SceneLight.From(l, color, strength);
+            // Dark lights, and lights that reach nowhere, add nothing and are never chosen.
+            var usable = strength > 0f && (l.Type == LightType.Directional || l.Range > 0f);
+            lights[i] = usable ? SceneLight.From(l, color, strength) : default;
         }
     }
 
