@@ -111,7 +111,7 @@ internal sealed class RenderList(MeshLibrary library)
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = (int)ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, Shading.Lit);
+            b.Order = (int)ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights.VertexCount > 0, Shading.Lit);
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).

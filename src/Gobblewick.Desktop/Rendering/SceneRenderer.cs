@@ -225,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet)
     {
-        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, Shading)];
+        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet.VertexCount > 0, Shading)];
         program.BeginFrame(frame, lights);
         program.SetLights(lights, lightSet);
         program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));

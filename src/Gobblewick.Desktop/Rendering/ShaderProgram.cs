@@ -1,4 +1,5 @@
 using System.Numerics;
+using LightType = Gobblewick.Platform.Rendering.LightType;
 using Raylib_cs;
 
 namespace Gobblewick.Desktop.Rendering;
@@ -18,6 +19,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogParamsLoc;
     private readonly int lightCountLoc;
+    private readonly int spotFromLoc;
     private readonly int lightPosLoc;
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
@@ -66,6 +68,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(s, "fogColor");
         fogParamsLoc = Raylib.GetShaderLocation(s, "fogParams");
         lightCountLoc = Raylib.GetShaderLocation(s, "lightCount");
+        spotFromLoc = Raylib.GetShaderLocation(s, "spotFrom");
         lightPosLoc = Raylib.GetShaderLocation(s, "lightPos");
         lightDirLoc = Raylib.GetShaderLocation(s, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(s, "lightColor");
@@ -103,6 +106,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Raylib.SetShaderValue(Shader, fogParamsLoc, &fog, ShaderUniformDataType.Vec2);
         var none = 0;
         Raylib.SetShaderValue(Shader, lightCountLoc, &none, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, spotFromLoc, &none, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, vertexLightCountLoc, &none, ShaderUniformDataType.Int);
     }
 
@@ -116,9 +120,25 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
         lastLights = set;
         var count = set.Count;
-        for (var i = 0; i < count; i++)
+
+        // Lights without a cone go first; the shader skips the cone for them.
+        var slot = 0;
+        for (var pass = 0; pass < 2; pass++)
         {
-            Stage(lights, i, set[i]);
+            for (var i = 0; i < count; i++)
+            {
+                var spot = lights[set[i]].Type == LightType.Spot;
+                if (spot == (pass == 1))
+                {
+                    Stage(lights, slot++, set[i]);
+                }
+            }
+
+            if (pass == 0)
+            {
+                var spotFrom = slot;
+                Raylib.SetShaderValue(Shader, spotFromLoc, &spotFrom, ShaderUniformDataType.Int);
+            }
         }
 
         Upload(count, lightCountLoc, lightPosLoc, lightDirLoc, lightColorLoc, lightConeLoc);

@@ -27,12 +27,22 @@ internal sealed class ShaderPrograms : IDisposable
     }
 
     /// <summary>The variant a surface is drawn with.</summary>
-    public static ShaderVariant For(in DrawKey key, bool instanced, bool merged, Shading shading)
+    public static ShaderVariant For(in DrawKey key, bool instanced, bool merged, bool vertexLights, Shading shading)
     {
         var v = instanced ? ShaderVariant.Instanced : merged ? ShaderVariant.Merged : ShaderVariant.None;
         if (key.Texture is not null)
         {
             v |= ShaderVariant.Textured;
+        }
+
+        if (merged && key.Emissive != Platform.Maths.Color.Black)
+        {
+            v |= ShaderVariant.Glow;
+        }
+
+        if (vertexLights)
+        {
+            v |= ShaderVariant.VertexLights;
         }
 
         if (shading == Shading.Flat)
@@ -56,9 +66,9 @@ internal sealed class ShaderPrograms : IDisposable
         }
     }
 
-    // Flat leaves out lighting whatever else is asked (and reads vertex colours alike, merged or not); unlit leaves out highlights.
+    // Flat leaves out lighting whatever else is asked (a merged mesh still brings its colours); unlit leaves out every light.
     private static ShaderVariant Normalise(ShaderVariant v) =>
-        (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured)
-        : (v & ShaderVariant.Unlit) != 0 ? v & ~ShaderVariant.Specular
+        (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged)
+        : (v & ShaderVariant.Unlit) != 0 ? v & ~(ShaderVariant.Specular | ShaderVariant.VertexLights)
         : v;
 }

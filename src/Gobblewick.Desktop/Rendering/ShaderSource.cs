@@ -18,10 +18,13 @@ internal static class ShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         #ifdef MERGED
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #ifdef GLOW
         in vec4 vertexTangent;
-        out vec4 fragSurface;
+        out vec3 fragEmissive;
+        #endif
         #endif
         #ifdef INSTANCED
         in mat4 instanceTransform;
@@ -30,10 +33,13 @@ internal static class ShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
+        #ifndef FLAT
         out vec3 fragNormal;
-        out vec4 fragColor;
-        #if !defined(FLAT) && !defined(UNLIT)
+        #endif
+        #ifdef VERTEX_LIGHTS
         // The weaker lights of a draw, diffuse only, added per vertex.
         uniform int vertexLightCount;
         uniform vec4 vertexLightPos[MAX_LIGHTS];
@@ -58,13 +64,20 @@ internal static class ShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(normalMatrix * vertexNormal);
-            fragColor = vertexColor;
-        #ifdef MERGED
-            fragSurface = vertexTangent;
         #endif
-        #if !defined(FLAT) && !defined(UNLIT)
+        #ifdef MERGED
+            fragColor = vertexColor;
+        #ifdef GLOW
+            fragEmissive = vertexTangent.xyz;
+        #endif
+        #endif
+        #ifndef FLAT
+            vec3 normal = normalize(normalMatrix * vertexNormal);
+            fragNormal = normal;
+        #endif
+        #ifdef VERTEX_LIGHTS
             vec3 sum = vec3(0.0);
             for (int i = 0; i < vertexLightCount; i++)
             {
@@ -74,7 +87,7 @@ internal static class ShaderSource
                 float x2 = min(d2 * vertexLightDir[i].w, 1.0);
                 float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
                 float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
-                sum += vertexLightColor[i] * (max(dot(fragNormal, l), 0.0) * falloff);
+                sum += vertexLightColor[i] * (max(dot(normal, l), 0.0) * falloff);
             }
 
             fragVertexLight = sum;
@@ -82,32 +95,38 @@ internal static class ShaderSource
         }
         """;
 
+    // Merged meshes bring their colour per vertex, with the smoothness in its alpha (they are all
+    // solid), and their emission per vertex when any of their shapes glows.
     private const string FragmentBody = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef MERGED
+        in vec4 fragColor;
         #endif
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         #ifndef FLAT
-        #ifdef MERGED
-        // Emission and smoothness come with each vertex.
-        in vec4 fragSurface;
-        #define EMISSIVE fragSurface.rgb
-        #define SMOOTHNESS fragSurface.a
-        #define SHININESS (4.0 + 120.0 * fragSurface.a * fragSurface.a)
+        in vec3 fragNormal;
+        #if defined(MERGED) && defined(GLOW)
+        in vec3 fragEmissive;
+        #define EMISSIVE fragEmissive
+        #elif defined(MERGED)
+        #define EMISSIVE vec3(0.0)
         #else
         uniform vec3 emissive;
         #define EMISSIVE emissive
-        #ifdef SPECULAR
+        #endif
+        #ifdef MERGED
+        #define SMOOTHNESS fragColor.a
+        #define SHININESS (4.0 + 120.0 * fragColor.a * fragColor.a)
+        #else
         uniform float shininess;
         uniform float smoothness;
         #define SMOOTHNESS smoothness
         #define SHININESS shininess
-        #endif
         #endif
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -115,24 +134,54 @@ internal static class ShaderSource
         uniform vec2 fogParams;
         #ifndef UNLIT
         uniform vec3 ambient;
+        // Lights before spotFrom have no cone to weigh.
         uniform int lightCount;
+        uniform int spotFrom;
         // xyz: position, or the way towards a directional light; w: 1, or 0 for directional.
         uniform vec4 lightPos[MAX_LIGHTS];
         // xyz: a spot light's axis; w: 1 / range squared (0 for directional).
         uniform vec4 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
-        // The spot cone's smoothstep as scale and offset of the cosine; 0 and 1 for no cone.
+        // The spot cone's smoothstep as scale and offset of the cosine.
         uniform vec2 lightCone[MAX_LIGHTS];
+        #ifdef VERTEX_LIGHTS
         in vec3 fragVertexLight;
+        #endif
+
+        // One light's diffuse and highlight at this pixel.
+        void shade(int i, bool spot, vec3 n, vec3 v, float shine, inout vec3 diffuse, inout vec3 specular)
+        {
+            vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+            float d2 = dot(d, d);
+            vec3 l = d * inversesqrt(max(d2, 1e-8));
+            float x2 = min(d2 * lightDir[i].w, 1.0);
+            float falloff = (1.0 - x2) * (1.0 - x2);
+            if (spot)
+            {
+                float t = clamp(dot(-l, lightDir[i].xyz) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                falloff *= t * t * (3.0 - 2.0 * t);
+            }
+
+            float ndl = max(dot(n, l), 0.0);
+            diffuse += lightColor[i] * (ndl * falloff);
+        #ifdef SPECULAR
+            vec3 h = normalize(l + v);
+            float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shine) : 0.0;
+            specular += lightColor[i] * (s * falloff);
+        #endif
+        }
         #endif
         #endif
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (base.a < 0.01) discard;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef MERGED
+            base.rgb *= fragColor.rgb;
         #endif
         #ifdef FLAT
             finalColor = base;
@@ -144,27 +193,25 @@ internal static class ShaderSource
         #ifndef UNLIT
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 diffuse = ambient + fragVertexLight;
-        #ifdef SPECULAR
-            vec3 v = toEye * eyeInv;
+            vec3 diffuse = ambient;
+        #ifdef VERTEX_LIGHTS
+            diffuse += fragVertexLight;
+        #endif
             vec3 specular = vec3(0.0);
-            float shine = SHININESS;
-        #endif
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
-                float d2 = dot(d, d);
-                vec3 l = d * inversesqrt(max(d2, 1e-8));
-                float x2 = min(d2 * lightDir[i].w, 1.0);
-                float t = clamp(dot(-l, lightDir[i].xyz) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
-                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
-                float ndl = max(dot(n, l), 0.0);
-                diffuse += lightColor[i] * (ndl * falloff);
+            vec3 v = toEye * eyeInv;
         #ifdef SPECULAR
-                vec3 h = normalize(l + v);
-                float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shine) : 0.0;
-                specular += lightColor[i] * (s * falloff);
+            float shine = SHININESS;
+        #else
+            float shine = 1.0;
         #endif
+            for (int i = 0; i < spotFrom; i++)
+            {
+                shade(i, false, n, v, shine, diffuse, specular);
+            }
+
+            for (int i = spotFrom; i < lightCount; i++)
+            {
+                shade(i, true, n, v, shine, diffuse, specular);
             }
 
             color = base.rgb * diffuse;
@@ -180,7 +227,7 @@ internal static class ShaderSource
         """;
 
     public static string Vertex(ShaderVariant variant) =>
-        Header(variant & (ShaderVariant.Instanced | ShaderVariant.Merged | ShaderVariant.Flat | ShaderVariant.Unlit)) + VertexBody;
+        Header(variant & ~ShaderVariant.Specular) + VertexBody;
 
     public static string Fragment(ShaderVariant variant) => Header(variant) + FragmentBody;
 
@@ -194,6 +241,8 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.Specular, "SPECULAR");
         Define(b, variant, ShaderVariant.Flat, "FLAT");
         Define(b, variant, ShaderVariant.Merged, "MERGED");
+        Define(b, variant, ShaderVariant.Glow, "GLOW");
+        Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
         return b.ToString();
     }
 

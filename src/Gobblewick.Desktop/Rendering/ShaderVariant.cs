@@ -21,8 +21,14 @@ internal enum ShaderVariant
     /// <summary>Colour only, for measuring what lighting costs.</summary>
     Flat = 16,
 
-    /// <summary>Takes emission and smoothness per vertex (merged meshes of many surfaces).</summary>
+    /// <summary>Takes colour and smoothness per vertex (merged meshes of many surfaces).</summary>
     Merged = 32,
 
-    All = 63,
+    /// <summary>Takes emission per vertex too (a merged mesh with something glowing in it).</summary>
+    Glow = 64,
+
+    /// <summary>Adds the weaker lights per vertex.</summary>
+    VertexLights = 128,
+
+    All = 255,
 }

@@ -272,9 +272,17 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         return (clipper.CellOf(min), clipper.CellOf(max));
     }
 
-    /// <summary>What shapes must share to be merged: the shader variant that draws them and the picture.</summary>
-    public static DrawKey MergedSurface(in DrawKey key) =>
-        new(PrimitiveMesh.Box, Color.White, Color.Black, key.Unlit, !key.Unlit && key.Smoothness > 0f ? 1f : 0f, key.Texture);
+    /// <summary>
+    /// What shapes must share to be merged: the shader variant that draws them (lit or not, shiny or
+    /// not, glowing or not) and the picture. White emission marks a mesh that glows somewhere.
+    /// </summary>
+    public static DrawKey MergedSurface(in DrawKey key) => new(
+        PrimitiveMesh.Box,
+        Color.White,
+        key.Emissive == Color.Black ? Color.Black : Color.White,
+        key.Unlit,
+        !key.Unlit && key.Smoothness > 0f ? 1f : 0f,
+        key.Texture);
 
     private StaticGroup Group(DrawKey surface, (int X, int Z) cell)
     {
@@ -332,13 +340,16 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var key = piece.Key;
-        var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, key.Smoothness);
+
+        // The shapes are solid, so the colour's alpha carries the smoothness.
+        var color = key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) };
+        var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f);
         if (!piece.Clip)
         {
             var first = into.VertexCount;
             for (var i = 0; i < source.VertexCount; i++)
             {
-                into.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, key.Color, surface));
+                into.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, color, surface));
             }
 
             foreach (var i in source.Indices)
@@ -351,9 +362,9 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
         for (var t = 0; t < source.TriangleCount; t++)
         {
-            var a = Vertex(source, source.Corner(t, 0), piece.GlModel, normalMatrix, key.Color, surface);
-            var b = Vertex(source, source.Corner(t, 1), piece.GlModel, normalMatrix, key.Color, surface);
-            var c = Vertex(source, source.Corner(t, 2), piece.GlModel, normalMatrix, key.Color, surface);
+            var a = Vertex(source, source.Corner(t, 0), piece.GlModel, normalMatrix, color, surface);
+            var b = Vertex(source, source.Corner(t, 1), piece.GlModel, normalMatrix, color, surface);
+            var c = Vertex(source, source.Corner(t, 2), piece.GlModel, normalMatrix, color, surface);
             var (lo, hi) = clipper.CellsOf(a, b, c);
             if (cell.X >= lo.X && cell.X <= hi.X && cell.Z >= lo.Z && cell.Z <= hi.Z)
             {
