@@ -26,7 +26,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
     private int frame;
-    private readonly long[] prof = new long[4];
     private int staticGeneration;
 
     public SceneRenderer(TextureCache textures, UiRenderer ui)
@@ -45,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Shading Shading { get; set; }
 
     /// <summary>Merge still shapes into meshes per surface and cell; off draws every shape on its own.</summary>
-    public bool MergeStill { get; set; } = Environment.GetEnvironmentVariable("GW_NOMERGE") is null;
+    public bool MergeStill { get; set; } = true;
 
     /// <summary>The camera whose view fills the screen this frame, or null.</summary>
     public static Camera? TopCamera(Engine engine)
@@ -72,7 +71,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         frame++;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var world = engine.GetModule<RenderWorld>();
         var drawables = engine.GetModule<SceneDrawables>();
         lights.Fill(environment, world.Lights, camera.Transform.Position);
@@ -90,27 +88,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         merged.Sync(statics.Groups, dropRetired);
-        if (frame == 20 && Environment.GetEnvironmentVariable("GW_DUMP") is not null)
-        {
-            var v = 0;
-            foreach (var g in statics.Groups) v += g.Mesh.Positions.Count;
-            Console.WriteLine($"groups {statics.Groups.Count} verts {v} members {statics.MemberCount} batches {list.Batches.Count}");
-            foreach (var b in list.Batches) Console.WriteLine($"  {(b.Group is null ? "dyn" : "grp")} n={b.Count} order={b.Order} depth={b.Depth:0.0} lights={b.Lights.Count}+{b.Lights.VertexCount} verts={(b.Group?.Mesh.Positions.Count ?? 0)} mesh={b.Key.Mesh}");
-        }
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
 
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Begin3D(camera);
         var blending = true;
-        var b2f = Environment.GetEnvironmentVariable("GW_B2F") is not null;
-        var keepBlend = Environment.GetEnvironmentVariable("GW_BLEND") is not null;
         for (var i = 0; i < list.Batches.Count; i++)
         {
-            var batch = list.Batches[b2f ? list.Batches.Count - 1 - i : i];
+            var batch = list.Batches[i];
 
             // Solid colour needs no blending; a picture may have soft edges, so it keeps it.
-            var blend = batch.Key.Texture is not null || keepBlend;
+            var blend = batch.Key.Texture is not null;
             if (blend != blending)
             {
                 blending = blend;
@@ -130,14 +118,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!blending)
         {
             Rlgl.EnableColorBlend();
-        }
-
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        prof[0] += t1 - t0; prof[1] += t2 - t1;
-        if (frame % 300 == 0 && Environment.GetEnvironmentVariable("GW_PROF") is not null)
-        {
-            Console.WriteLine($"build {prof[0] / 300.0 / System.Diagnostics.Stopwatch.Frequency * 1000:0.000} ms, solid draws {prof[1] / 300.0 / System.Diagnostics.Stopwatch.Frequency * 1000:0.000} ms");
-            prof[0] = prof[1] = 0;
         }
 
         // See-through shapes blend over what is behind them, so they go last, farthest first.

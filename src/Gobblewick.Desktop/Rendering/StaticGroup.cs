@@ -41,6 +41,8 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
         }
     }
 
+    public void SortSmallFirst() => pieces.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
+
     public void Rebuilt(int shapes)
     {
         ShapeCount = shapes;

@@ -4,7 +4,7 @@ using Gobblewick.Platform.Rendering;
 namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>One built-in shape placed in a merged mesh (in GL space), or the part of it inside the group's cell.</summary>
-internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, DrawKey key, Matrix4x4 glModel, bool clip)
+internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, DrawKey key, Matrix4x4 glModel, bool clip, float radius)
 {
     public StaticShapes.Member Member { get; } = member;
 
@@ -17,4 +17,7 @@ internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh m
 
     /// <summary>Cut to the cell (a shape wider than half a cell), rather than kept whole.</summary>
     public bool Clip { get; } = clip;
+
+    /// <summary>Bounding radius; small pieces go first in the merged mesh, so the walls and floor behind them are hidden before they are shaded.</summary>
+    public float Radius { get; } = radius;
 }

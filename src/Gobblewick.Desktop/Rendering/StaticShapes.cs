@@ -217,6 +217,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
         foreach (var g in groups)
         {
+            g.SortSmallFirst();
             Rebuild(g);
         }
     }
@@ -244,7 +245,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var surface = MergedSurface(key);
         if (radius <= clipper.CellSize * 0.5f)
         {
-            Group(surface, clipper.CellOf(centre)).Add(new StaticPiece(m, mesh, key, glModel, clip: false), m);
+            Group(surface, clipper.CellOf(centre)).Add(new StaticPiece(m, mesh, key, glModel, clip: false, radius), m);
             return;
         }
 
@@ -253,7 +254,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         {
             for (var z = min.Z; z <= max.Z; z++)
             {
-                Group(surface, (x, z)).Add(new StaticPiece(m, mesh, key, glModel, clip: true), m);
+                Group(surface, (x, z)).Add(new StaticPiece(m, mesh, key, glModel, clip: true, radius), m);
             }
         }
     }
