@@ -176,6 +176,20 @@ def box(color_hex, ribbon_hex):
     return paint
 
 
+def round_button(fill_hex, ring_hex):
+    """A round push button: a ring, a shaded face and a highlight at the top left."""
+    def paint(u, v):
+        d = math.hypot(u - 64, v - 64)
+        if d > 62:
+            return CLEAR
+        if d > 54:
+            return hex_color(ring_hex)
+        r, g, b, _ = hex_color(fill_hex)
+        light = 1.0 - 0.3 * (v / 128) + (0.25 if math.hypot(u - 44, v - 40) < 14 else 0)
+        return (min(1, r * light), min(1, g * light), min(1, b * light), 1)
+    return paint
+
+
 def cursor(u, v):
     # An arrow with its tip at the top-left pixel, where the hot spot is.
     inside = u >= 1 and v >= 1 and u <= v * 0.62 + 1 and v <= 22 - max(0, u - 9) * 0.2
@@ -193,6 +207,66 @@ def white(u, v):
     return (1, 1, 1, 1)
 
 
+def pizza_icon(u, v):
+    # A slice standing on its tip: the crust arc at the top, the point at the bottom.
+    cx, tip = 32, 60
+    dx, dy = u - cx, tip - v
+    r = math.hypot(dx, dy)
+    inside = dy > 0 and abs(dx) <= dy * 0.62 and r <= 54
+    if not inside:
+        edge = dy > 0 and abs(dx) <= dy * 0.62 + 2.5 and r <= 56.5
+        return (0.16, 0.08, 0.04, 0.9) if edge else CLEAR
+    if r > 46:
+        return hex_color("c8863a")
+    for px, py, pr in ((26, 22, 5.5), (39, 30, 5), (31, 42, 4.2)):
+        if (u - px) ** 2 + (v - py) ** 2 <= pr * pr:
+            return hex_color("b02a1a")
+    return hex_color("f6cf58")
+
+
+def tile_shade(i, j, seed):
+    h = (i * 73856093) ^ (j * 19349663) ^ (seed * 83492791)
+    return 0.94 + 0.06 * ((h % 1000) / 1000.0)
+
+
+def tiles(base_hex, grout_hex, count, size, seed):
+    cell = size / count
+
+    def paint(u, v):
+        i, j = int(u // cell), int(v // cell)
+        fu, fv = u - i * cell, v - j * cell
+        g = cell * 0.06
+        if fu < g or fv < g:
+            return hex_color(grout_hex)
+        r, gg, b, _ = hex_color(base_hex)
+        k = tile_shade(i, j, seed)
+        # A soft glaze highlight in the upper part of each tile.
+        k *= 1.0 + 0.05 * max(0.0, 1.0 - fv / (cell * 0.5))
+        return (min(1, r * k), min(1, gg * k), min(1, b * k), 1)
+    return paint
+
+
+def checker_floor(u, v):
+    cell = 32
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1.5 or fv < 1.5:
+        return hex_color("8a8a84")
+    dark = (i + j) % 2 == 0
+    k = tile_shade(i, j, 5)
+    base = hex_color("2c3438") if dark else hex_color("e4e2d8")
+    return (base[0] * k, base[1] * k, base[2] * k, 1)
+
+
+def mirror(u, v):
+    t = v / 128
+    r, g, b = 0.62 - 0.16 * t, 0.70 - 0.14 * t, 0.76 - 0.10 * t
+    streak = (u + v * 0.6) % 64
+    if 10 <= streak <= 16 or 22 <= streak <= 24:
+        r, g, b = r + 0.18, g + 0.18, b + 0.16
+    return (min(1, r), min(1, g), min(1, b), 1)
+
+
 PICTURES = [
     ("white", 4, 4, white),
     ("crosshair", 32, 32, crosshair),
@@ -207,6 +281,12 @@ PICTURES = [
     ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
     ("box_green", 128, 128, box("3aa35a", "d64b8a")),
     ("cursor", 32, 32, cursor),
+    ("chest_tap", 128, 128, round_button("f08a24", "7a3a0a")),
+    ("chest_claim", 128, 128, round_button("4cc25a", "1e5a26")),
+    ("pizza_icon", 64, 64, pizza_icon),
+    ("tiles_wall", 256, 256, tiles("cfe4dc", "8fa8a0", 8, 256, 3)),
+    ("tiles_floor", 256, 256, checker_floor),
+    ("mirror", 64, 128, mirror),
 ]
 
 

@@ -11,13 +11,20 @@ namespace Gobblewick.Bench;
 internal static class CoreBench
 {
     private const int Behaviours = 10_000;
+    private const int SmallScene = 10_000;
+    private const int LargeScene = 100_000;
 
     public static int Run(string[] args)
     {
-        _ = args;
-        UpdateDispatchRatio();
-        SteadyFrameBytes();
-        SceneLoadRatio();
+        // "core spawn" runs only the spawn figures.
+        if (args is not ["spawn"])
+        {
+            UpdateDispatchRatio();
+            SteadyFrameBytes();
+            SceneLoadRatio();
+        }
+
+        SpawnCostRatio();
         return 0;
     }
 
@@ -114,6 +121,56 @@ internal static class CoreBench
         {
             Directory.Delete(root, true);
         }
+    }
+
+    private static void SpawnCostRatio()
+    {
+        // Copies of one object made and destroyed in bulk, as spawners do, in scenes of two sizes: the
+        // cost per object should not depend on how many there are.
+        using var small = new Spawner(SmallScene);
+        using var large = new Spawner(LargeScene);
+        var times = Measure.Rounds(15, small.Cycle, large.Cycle);
+        var ratios = times.Select(t => (t[1] / LargeScene) / (t[0] / SmallScene)).Order().ToArray();
+        var perObject = times.Select(t => t[1] / LargeScene).Order().ToArray();
+        Measure.Line("spawn-cost-ratio", ratios[ratios.Length / 2], "target <= 1.5");
+        Measure.Line("spawn-cost-us", perObject[perObject.Length / 2] * 1e6, "create and destroy one copy at 100,000, microseconds");
+    }
+
+    private sealed class Spawner : IDisposable
+    {
+        private readonly HeadlessHost host = new(null, typeof(CoreBench).Assembly);
+        private readonly SceneObject original;
+        private readonly SceneObject[] copies;
+
+        public Spawner(int count)
+        {
+            copies = new SceneObject[count];
+            original = host.Engine.CreateObject("original");
+            original.AddComponent<EmptyUpdate>();
+            original.AddComponent<Configured>().label = "copy";
+            host.Engine.CreateObject("part", original.Transform).AddComponent<Configured>();
+            original.SetActive(false);
+        }
+
+        public void Cycle()
+        {
+            var engine = host.Engine;
+            for (var i = 0; i < copies.Length; i++)
+            {
+                copies[i] = engine.Instantiate(original, new System.Numerics.Vector3(i, 0f, 0f), System.Numerics.Quaternion.Identity);
+                copies[i].SetActive(true);
+            }
+
+            host.Step(1);
+            for (var i = 0; i < copies.Length; i++)
+            {
+                engine.Destroy(copies[i]);
+            }
+
+            host.Step(1);
+        }
+
+        public void Dispose() => host.Dispose();
     }
 
     internal static string GenerateScene(int count)

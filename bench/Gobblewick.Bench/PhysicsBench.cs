@@ -50,7 +50,7 @@ public static class PhysicsBench
         {
             var o = host.Engine.CreateObject("box");
             o.Transform.SetPositionAndRotation(position, rotation);
-            o.AddComponent<BoxCollider>().size = size;
+            o.AddComponent<BoxCollider>().Size = size;
         }
 
         host.Step(2);
@@ -136,13 +136,13 @@ public static class PhysicsBench
             wall.Transform.SetPositionAndRotation(
                 new Vector3(random.NextSingle() * 60f - 30f, 1f, random.NextSingle() * 60f - 30f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * MathF.PI));
-            wall.AddComponent<BoxCollider>().size = new Vector3(4f, 2f, 0.3f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 0.3f);
         }
 
         var player = engine.CreateObject("player");
         player.Transform.Position = new Vector3(0f, 0.02f, 0f);
         var controller = player.AddComponent<CharacterController>();
-        controller.center = new Vector3(0f, 1f, 0f);
+        controller.Center = new Vector3(0f, 1f, 0f);
         host.Step(2);
 
         const int moves = 2000;

@@ -7,29 +7,27 @@ namespace Gobblewick.Desktop;
 
 /// <summary>
 /// The scripted playthrough, headless or in a window: prints "reached: NAME" for every scene it
-/// arrives at; exit 0 when the scripts end, 1 when a scene's goal is not reached in time.
+/// arrives at; exit 0 when the scripts end, 1 when a scene's goal is not reached in time, 4 when
+/// a picture it was asked to keep could not be written.
 /// </summary>
 internal static class AutoplayRun
 {
     public static int Run(ShellOptions o)
     {
-        var run = new Playthrough(line =>
-        {
-            Console.WriteLine(line);
-            Console.Out.Flush();
-        });
+        var run = new Playthrough(Terminal.Out);
         var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
-        if (code != 0)
+        if (code is not (0 or Screenshots.NotSavedExitCode))
         {
             return code;
         }
 
         if (!run.Finished)
         {
-            Console.WriteLine("autoplay failed: the run stopped before its scripts ended");
+            Terminal.Out("autoplay failed: the run stopped before its scripts ended");
         }
 
-        return run.Finished && !run.Failed ? 0 : 1;
+        // A missed goal says more than a missing picture.
+        return run.Finished && !run.Failed ? code : 1;
     }
 
     private sealed class Script(Playthrough run) : IPlaythroughScript

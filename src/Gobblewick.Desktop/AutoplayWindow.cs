@@ -18,8 +18,7 @@ internal static class AutoplayWindow
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); add --headless, or run under xvfb-run.");
-            return 3;
+            return Display.Refuse();
         }
 
         using var host = new HeadlessHost(GameSession.EngineOptionsFor(o)) { FrameTime = o.HeadlessFrameTime };
@@ -29,15 +28,23 @@ internal static class AutoplayWindow
         string? shot = null;
         run.SnapshotRequested = name => shot = name;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(o.HiddenWindow ? ConfigFlags.HiddenWindow : 0);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, DesktopShell.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Any further call into the window library would crash the process.
+            return Display.Refuse("the window did not open");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(o.FrameCap);
         var textures = new TextureCache();
         var ui = new UiRenderer(textures);
         var scene = new SceneRenderer(textures, ui);
         var stats = new RenderStats();
+        var frames = 0;
+        var unsaved = 0;
         try
         {
             if (!GameSession.StartScene(engine, o.Scene))
@@ -46,7 +53,7 @@ internal static class AutoplayWindow
             }
 
             host.BeforeFrame = run.BeforeFrame;
-            for (var frame = 0; !run.Finished && !engine.QuitRequested && !Raylib.WindowShouldClose() && (o.Frames is not { } n || frame < n); frame++)
+            for (; !run.Finished && !engine.QuitRequested && !Raylib.WindowShouldClose() && (o.Frames is not { } n || frames < n); frames++)
             {
                 engine.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
@@ -56,10 +63,10 @@ internal static class AutoplayWindow
                 Raylib.BeginDrawing();
                 stats.Reset();
                 scene.Draw(engine, stats);
-                ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
-                if (shot is not null && o.ScreenshotPath is not null)
+                ui.DrawOverlay(engine.Ui, stats);
+                if (shot is not null && o.ScreenshotPath is not null && !Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log))
                 {
-                    Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log);
+                    unsaved++;
                 }
 
                 shot = null;
@@ -73,6 +80,7 @@ internal static class AutoplayWindow
             Raylib.CloseWindow();
         }
 
-        return 0;
+        engine.Log.Info(RunSummary.Line("Autoplay window closed", frames, engine));
+        return unsaved == 0 ? 0 : Screenshots.NotSavedExitCode;
     }
 }

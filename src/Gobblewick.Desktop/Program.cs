@@ -3,6 +3,7 @@ using Gobblewick.Desktop.Shell;
 using Gobblewick.Game;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Resources;
+using Gobblewick.Platform.Serialization;
 
 namespace Gobblewick.Desktop;
 
@@ -16,7 +17,7 @@ internal static class Program
         {
             foreach (var e in errors)
             {
-                Console.Error.WriteLine(e);
+                Terminal.Error(e);
             }
 
             return 64;
@@ -24,7 +25,7 @@ internal static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.HelpText);
+            Terminal.Out(CommandLine.HelpText);
             return 0;
         }
 
@@ -49,10 +50,10 @@ internal static class Program
         var errors = ContentCheck.Run(engine);
         foreach (var e in errors)
         {
-            Console.WriteLine(e);
+            Terminal.Out(e);
         }
 
-        Console.WriteLine(errors.Count == 0 ? "content: no problems" : $"content: {errors.Count} problem(s)");
+        Terminal.Out(errors.Count == 0 ? "content: no problems" : $"content: {CompileContext.CountProblems(errors)} problem(s)");
         return errors.Count == 0 ? 0 : 1;
     }
 }

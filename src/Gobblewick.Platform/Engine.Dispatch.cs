@@ -62,7 +62,7 @@ public sealed partial class Engine
     internal void LogCallbackError(Component c, string what, Exception e)
     {
         var where = c.IsDestroyed || !EngineObject.IsAlive(c.SceneObject) ? c.GetType().Name : $"'{c.SceneObject.Path}' ({c.GetType().Name})";
-        Log.Error($"{what} of {where} failed: {e.GetType().Name}: {e.Message}");
+        Log.Error($"{what} of {where} failed: {e.GetType().Name}: {e.Message}", e);
     }
 
     private void RebuildIfDirty()

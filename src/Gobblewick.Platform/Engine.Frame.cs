@@ -5,7 +5,9 @@ namespace Gobblewick.Platform;
 public sealed partial class Engine
 {
     private readonly List<EngineObject> pendingDestroys = [];
-    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+    // Soonest first, ties in the order asked, so the frame looks only at what is due.
+    private readonly PriorityQueue<EngineObject, (double Due, long Order)> delayedDestroys = new();
+    private long delayedDestroyCount;
     private const int MaxPhysicsStepsPerFrame = 500;
     private bool inFrame;
     private bool warnedAboutSteps;
@@ -55,13 +57,10 @@ public sealed partial class Engine
     /// <summary>End of frame: pending destructions, then a requested scene switch.</summary>
     public void EndFrame()
     {
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        while (delayedDestroys.TryPeek(out var target, out var when) && Time.Reached(when.Due))
         {
-            if (Time.Reached(delayedDestroys[i].Due))
-            {
-                pendingDestroys.Add(delayedDestroys[i].Target);
-                delayedDestroys.RemoveAt(i);
-            }
+            delayedDestroys.Dequeue();
+            pendingDestroys.Add(target);
         }
 
         FlushDestroys();

@@ -7,9 +7,7 @@ namespace Gobblewick.Platform;
 public sealed partial class Engine
 {
     // Objects kept across scene loads; they come before the scene's own objects in scene order.
-    private readonly List<SceneObject> survivors = [];
-
-    internal IReadOnlyList<SceneObject> Survivors => survivors;
+    private readonly EnabledSet<SceneObject> survivors = new();
 
     /// <summary>Creates an empty object in the running scene (under <paramref name="parent"/> if given).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -52,10 +50,12 @@ public sealed partial class Engine
 
         if (delay > 0f)
         {
-            delayedDestroys.Add((target, Time.TimeAsDouble + delay));
+            delayedDestroys.Enqueue(target, (Time.TimeAsDouble + delay, delayedDestroyCount++));
         }
-        else if (!pendingDestroys.Contains(target))
+        else if (!target.DestroyQueued)
         {
+            // A flag, not a search of the queue: destroying many objects in one frame stays linear.
+            target.DestroyQueued = true;
             pendingDestroys.Add(target);
         }
     }
@@ -199,9 +199,9 @@ public sealed partial class Engine
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        if (survivors.Remove(o))
+        if (survivors.Contains(o))
         {
-            survivors.Insert(Math.Clamp(index, 0, survivors.Count), o);
+            survivors.Insert(index, o);
         }
         else
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Logging;
 using Gobblewick.Platform.Maths;
@@ -36,8 +35,9 @@ public sealed partial class Engine : IDisposable
         {
             try
             {
-                fileSink = new FileLogSink(Path.Combine(DataDirectory, "gobblewick.log"));
+                fileSink = new FileLogSink(Path.Combine(DataDirectory, LogFileName));
                 Log.AddSink(fileSink);
+                AppDomain.CurrentDomain.UnhandledException += WriteUnhandled;
             }
             catch (IOException e)
             {
@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneManager(this);
         CreateModules();
     }
+
+    /// <summary>The log file in the data directory; the run before this one is kept as "gobblewick.previous.log".</summary>
+    public const string LogFileName = "gobblewick.log";
 
     public EngineOptions Options { get; }
 
@@ -103,6 +106,7 @@ public sealed partial class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>A module by type; code reaches the engine's own modules through their properties (Engine.Modules.cs).</summary>
     public T GetModule<T>()
         where T : EngineModule =>
         moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : throw new InvalidOperationException($"No engine module {typeof(T).Name}.");
@@ -121,6 +125,7 @@ public sealed partial class Engine : IDisposable
 
         if (fileSink is not null)
         {
+            AppDomain.CurrentDomain.UnhandledException -= WriteUnhandled;
             Log.RemoveSink(fileSink);
             fileSink.Dispose();
         }
@@ -131,23 +136,16 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private void CreateModules()
+    // The process is about to end: the reason goes into the log file, which outlives it.
+    internal void WriteUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {
-        var found = new List<(int Order, Type Type)>();
-        foreach (var type in typeof(Engine).Assembly.GetTypes())
+        try
         {
-            if (type.IsSubclassOf(typeof(EngineModule)) && !type.IsAbstract && type.GetCustomAttribute<AutoModuleAttribute>() is { } auto)
-            {
-                found.Add((auto.Order, type));
-            }
+            fileSink?.Write(LogLevel.Error, $"Unhandled exception; the game ends: {e.ExceptionObject}");
         }
-
-        foreach (var (_, type) in found.OrderBy(f => f.Order).ThenBy(f => f.Type.FullName, StringComparer.Ordinal))
+        catch (Exception failure) when (failure is IOException or ObjectDisposedException)
         {
-            var module = (EngineModule)Activator.CreateInstance(
-                type, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [this], null)!;
-            modules.Add(module);
-            moduleByType[type] = module;
+            // Nothing more can be saved.
         }
     }
 }

@@ -1,8 +1,8 @@
 namespace Gobblewick.Platform;
 
 /// <summary>
-/// A subsystem that takes part in the frame loop (physics, audio, UI, ...). Modules marked with
-/// <see cref="AutoModuleAttribute"/> are created with every engine, in their order.
+/// A subsystem that takes part in the frame loop (physics, audio, UI, ...). Every engine creates
+/// the same modules, in the order named in Engine.Modules.cs; each hook runs module by module in it.
 /// </summary>
 public abstract class EngineModule
 {
@@ -52,10 +52,4 @@ public abstract class EngineModule
     protected internal virtual void SceneLoaded()
     {
     }
-}
-
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class AutoModuleAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
 }

@@ -6,18 +6,29 @@ public sealed class AutoplayRunTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    [Fact]
-    public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0()
+    [Theory]
+    [InlineData(null, "Menu Game Lunch Classroom Hallway")]
+    [InlineData("Bathroom", "Bathroom Sewer")]
+    public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0(string? startScene, string scenes)
     {
-        Assert.Equal(0, game.Run("--headless", "--autoplay"));
+        string[] args = startScene is null ? ["--headless", "--autoplay"] : ["--headless", "--autoplay", "--scene", startScene];
+        Assert.Equal(0, game.Run(args));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], reached);
+        Assert.Equal(scenes.Split(' ').Select(s => "reached: " + s), reached);
     }
 
     [Fact]
     public void A_run_cut_short_before_the_scripts_end_exits_non_zero()
     {
         Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));
+        Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_windowed_run_ends_with_a_summary_as_the_headless_one_does()
+    {
+        Assert.Equal(1, game.Run("--autoplay", "--hidden", "--frames", "20"));
+        Assert.Contains("Autoplay window closed after 20 frames in scene \"Menu\".", game.Output, StringComparison.Ordinal);
         Assert.Contains("autoplay failed", game.Output, StringComparison.Ordinal);
     }
 }

@@ -16,11 +16,12 @@ public sealed class CommandLineTests
     {
         var errors = new List<string>();
         var o = CommandLine.Parse(
-            ["--scene", "Lunch", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
+            ["--scene", "Lunch", "--camera", "Gallery Camera", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
              "--headless", "--seed", "-7", "--data-dir", "d", "--log-level", "Warning", "--vsync", "off", "--fps-cap", "0", "--fullscreen", "--hidden", "--render-scale", "0.5"],
             errors);
         Assert.Empty(errors);
         Assert.Equal("Lunch", o.Scene);
+        Assert.Equal("Gallery Camera", o.Camera);
         Assert.Equal("HuaWei", o.ReportedChannel);
         Assert.True(o.NoAds && o.VideoFails && o.Headless && o.FullScreen && o.HiddenWindow);
         Assert.False(o.VSync);
@@ -61,6 +62,9 @@ public sealed class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--camera")]
     public void Bad_options_are_named_and_the_run_refused(params string[] args)
     {
         var errors = new List<string>();
@@ -69,11 +73,34 @@ public sealed class CommandLineTests
         Assert.Equal(64, Program.Main(args));
     }
 
+    [Theory]
+    [InlineData("--frames", "-1", "--frames: -1 is out of range (0 to 2147483647)")]
+    [InlineData("--frames", "99999999999", "--frames: 99999999999 is out of range (0 to 2147483647)")]
+    [InlineData("--seed", "-99999999999", "--seed: -99999999999 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--fps-cap", "1e3", "--fps-cap: '1e3' is not a whole number")]
+    [InlineData("--data-dir", "", "--data-dir: the value is empty")]
+    [InlineData("--screenshot", "shot.bmp", "--screenshot: 'shot.bmp' must end in .png (the picture is saved as a PNG file)")]
+    public void Problems_with_a_value_say_what_is_wrong_with_it(string option, string value, string message)
+    {
+        var errors = new List<string>();
+        CommandLine.Parse([option, value], errors);
+        Assert.Equal([message], errors);
+    }
+
+    [Fact]
+    public void An_autoplay_screenshot_names_a_folder()
+    {
+        var errors = new List<string>();
+        var o = CommandLine.Parse(["--autoplay", "--screenshot", "pictures"], errors);
+        Assert.Empty(errors);
+        Assert.Equal("pictures", o.ScreenshotPath);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         Assert.Equal(0, Program.Main(["--help"]));
-        foreach (var option in new[] { "--scene", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--render-scale", "--check-content", "--help" })
+        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--render-scale", "--check-content", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -15,10 +15,18 @@ public sealed class GameProcess : IDisposable
 
     public string Output { get; private set; } = "";
 
+    /// <summary>Environment variables changed for the runs; a null value removes the variable.</summary>
+    public Dictionary<string, string?> Environment { get; } = [];
+
     public int Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Folder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gobblewick.dll"));
+        foreach (var (name, value) in Environment)
+        {
+            start.Environment[name] = value;
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -7,7 +7,7 @@ namespace Gobblewick.Desktop.Tests;
 
 public sealed class HeadlessRunnerTests : IDisposable
 {
-    private readonly TempContentFolder data = new();
+    private readonly TempContent data = new();
 
     public void Dispose() => data.Dispose();
 

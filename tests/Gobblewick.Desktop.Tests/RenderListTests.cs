@@ -130,6 +130,7 @@ public sealed class RenderListTests : IDisposable
         var model = new Model([
             new ModelPart { mesh = PrimitiveMesh.Sphere, position = new Vector3(0, 1, 0), material = new Material { color = new Color(1, 0.5f, 0.5f) } },
             new ModelPart { mesh = PrimitiveMesh.Box, scale = new Vector3(2), material = new Material { color = Color.White } },
+            new ModelPart { mesh = PrimitiveMesh.None },
         ]);
         var r = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
         r.Model = model;
@@ -142,6 +143,27 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(new Vector3(0, 1, 10), sphere.Matrices[0].Translation);
         var box = Assert.Single(list.Batches, b => b.Key.Mesh == PrimitiveMesh.Box);
         Assert.Equal(2f, box.Matrices[0].M11, 0.001f);
+        Assert.Equal(2, list.ShapeCount);
+    }
+
+    [Fact]
+    public void Built_shapes_batch_by_their_mesh_and_cull_by_their_own_reach()
+    {
+        var banana = host.Engine.Assets.Load<Model>("models/LunchBanana")!;
+        var peel = banana.Parts[0].Shape!;
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(-1, 0, 10), new(1, 0, 10), new(0, 5.7f + (peel.BoundingRadius / 2), 10), new(0, 5.8f + (peel.BoundingRadius * 2), 10)])
+        {
+            var r = host.Engine.CreateObject("Banana").AddComponent<ModelRenderer>();
+            r.Model = banana;
+            r.Transform.Position = at;
+        }
+
+        Build();
+
+        // The last one is out of view by twice its peel's reach, though a built-in box there would still reach in.
+        var peels = Assert.Single(list.Batches, b => b.Key.Shape == peel);
+        Assert.Equal(3, peels.Count);
+        Assert.Equal(banana.Parts.Count, list.CulledCount);
     }
 
     [Fact]

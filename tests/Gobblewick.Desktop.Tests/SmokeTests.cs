@@ -68,6 +68,26 @@ public sealed class SmokeTests : IDisposable
     {
         Assert.Equal(0, game.Run("--scene", "0", "--frames", "3", "--hidden"));
         Assert.Contains("after 3 frames", game.Output, StringComparison.Ordinal);
+
+        // The native libraries' own chatter (a machine without sound has plenty) stays out of it.
+        Assert.DoesNotContain("ALSA lib", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING: ", game.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        File.WriteAllText(Path.Combine(game.Folder, "blocker"), "a file where a folder should be");
+        var path = Path.Combine(game.Folder, "blocker", "frame.png");
+        Assert.Equal(4, game.Run("--scene", "RenderTest", "--frames", "2", "--hidden", "--screenshot", path));
+        Assert.Contains("Screenshot could not be written", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void One_frame_is_counted_as_one()
+    {
+        Assert.Equal(0, game.Run("--headless", "--frames", "1"));
+        Assert.Contains("after 1 frame in scene", game.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -76,6 +96,22 @@ public sealed class SmokeTests : IDisposable
         Assert.Equal(0, game.Run("--headless", "--scene", "RenderTest", "--frames", "30", "--channel", "Vivo", "--no-ads", "--seed", "3"));
         Assert.Contains("after 30 frames in scene \"RenderTest\"", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.Folder, "data", "gobblewick.log")));
+    }
+
+    [Theory]
+    [InlineData(":9876", null, "no X server answers on DISPLAY=:9876")]
+    [InlineData(null, "wayland-9", "not Wayland alone")]
+    [InlineData(null, null, "DISPLAY is not set")]
+    public void Without_a_display_that_answers_a_window_run_stops_with_a_clear_message(string? display, string? wayland, string reason)
+    {
+        game.Environment["DISPLAY"] = display;
+        game.Environment["WAYLAND_DISPLAY"] = wayland;
+        foreach (var args in (string[][])[["--frames", "3"], ["--autoplay", "--frames", "3"]])
+        {
+            Assert.Equal(3, game.Run(args));
+            Assert.StartsWith("No display to open a window on (", game.Output, StringComparison.Ordinal);
+            Assert.Contains(reason, game.Output, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

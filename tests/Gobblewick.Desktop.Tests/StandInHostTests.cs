@@ -137,7 +137,7 @@ public sealed class StandInHostTests : IDisposable
     [InlineData(false, null)]
     public void No_ads_serves_the_build_record_without_touching_content(bool noAds, bool? expected)
     {
-        using var content = new TempContentFolder();
+        using var content = new TempContent().EmptyScenes("Empty");
         using var engineHost = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(BuildConfigProbe).Assembly);
         GameSession.Configure(engineHost.Engine, new ShellOptions { NoAds = noAds });
         var record = engineHost.Engine.Assets.LoadResource<BuildConfigProbe>(GameSession.BuildConfigResource);

@@ -91,7 +91,7 @@ public sealed class StaticShapesTests : IDisposable
         switch (what)
         {
             case "has a body":
-                shape!.SceneObject.AddComponent<Rigidbody>().isKinematic = true;
+                shape!.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
                 break;
             case "an animator moves its parent":
                 var parent = host.Engine.CreateObject("Rig");

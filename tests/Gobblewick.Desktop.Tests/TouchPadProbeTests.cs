@@ -16,21 +16,21 @@ public sealed class TouchPadProbeTests
           { "id": "jump", "name": "Jump", "parent": "canvas", "components": [
             { "$type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [-20, 20], "sizeDelta": [100, 100] },
             { "$type": "Image" },
-            { "$type": "Button", "onClick": { "bindings": [ { "target": "pad:JoystickAndLook", "method": "SetJump", "argument": "Bool", "boolValue": true } ] } } ] },
-          { "id": "pad", "name": "Pad", "components": [ { "$type": "JoystickAndLook", "joystickBG": "stick:RectTransform", "lookArea": "look:RectTransform", "joystickRange": 80 } ] }
+            { "$type": "Button", "onClick": { "bindings": [ { "target": "pad:ThumbPad", "method": "SetJump", "argument": "Bool", "boolValue": true } ] } } ] },
+          { "id": "pad", "name": "Pad", "components": [ { "$type": "ThumbPad", "joystickBG": "stick:RectTransform", "lookArea": "look:RectTransform", "joystickRange": 80 } ] }
         ] }
         """;
 
     [Fact]
     public void Finds_the_pad_regions_and_the_bound_buttons_and_a_held_space_presses_jump()
     {
-        using var content = new TempContentFolder();
+        using var content = new TempContent().EmptyScenes("Empty");
         File.WriteAllText(Path.Combine(content.Root, "scenes", "Empty.scene.json"), Scene);
-        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(JoystickAndLook).Assembly);
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(ThumbPad).Assembly);
         Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
         host.Step();
 
-        var layout = new TouchPadProbe().Find(host.Engine);
+        var layout = TouchPadProbe.Find(host.Engine);
         Assert.NotNull(layout);
         Assert.Equal(new Vector2(200, 150), layout.StickCentre);
         Assert.Equal(80, layout.StickRange);
@@ -47,15 +47,15 @@ public sealed class TouchPadProbeTests
             host.Engine.RunFrame(1.0 / 60);
         }
 
-        Assert.Equal(1, host.Engine.FindFirst<JoystickAndLook>()!.Jumps);
+        Assert.Equal(1, host.Engine.FindFirst<ThumbPad>()!.Jumps);
         Assert.Empty(host.Errors);
     }
 
     [Fact]
     public void A_scene_without_a_pad_has_no_layout()
     {
-        using var content = new TempContentFolder();
-        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(JoystickAndLook).Assembly);
+        using var content = new TempContent().EmptyScenes("Empty");
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(ThumbPad).Assembly);
         host.Engine.Scenes.LoadSceneImmediately(0);
         Assert.Null(new TouchPadProbe().Update(host.Engine));
     }

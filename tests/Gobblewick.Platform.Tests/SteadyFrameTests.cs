@@ -105,7 +105,7 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.NotEqual(before.Position, agent.Transform.Position);
         Assert.True(audio.MixedFrames > before.MixedFrames);
         Assert.True(timers.Ticks > before.Ticks && timers.Beats > before.Beats, $"{timers.Ticks} ticks, {timers.Beats} beats");
-        Assert.True(engine.GetModule<UiModule>().IsPointerPressingUi(0));
+        Assert.True(engine.Ui.IsPointerPressingUi(0));
     }
 
     private static void BuildCrowd(Engine engine)
@@ -179,7 +179,7 @@ public sealed class SteadyFrameTests : IDisposable
         var region = engine.CreateObject("Navigation");
         region.Transform.Position = new Vector3(0, 0, 6);
         var surface = region.AddComponent<NavSurface>();
-        surface.size = new Vector3(20f, 6f, 8f);
+        surface.Size = new Vector3(20f, 6f, 8f);
         var floor = engine.CreateObject("NavFloor");
         floor.Transform.Position = new Vector3(0, -0.5f, 6);
         floor.Transform.LocalScale = new Vector3(20f, 1f, 8f);
@@ -187,7 +187,7 @@ public sealed class SteadyFrameTests : IDisposable
         var pillar = engine.CreateObject("Pillar");
         pillar.Transform.Position = new Vector3(0, 1, 6);
         pillar.Transform.LocalScale = new Vector3(2f, 2f, 4f);
-        pillar.AddComponent<NavArea>().walkable = false;
+        pillar.AddComponent<NavArea>().Walkable = false;
         var agent = engine.CreateObject("Creature");
         agent.Transform.Position = new Vector3(-7, 0, 6);
         return agent.AddComponent<NavAgent>();
@@ -237,7 +237,7 @@ public sealed class SteadyFrameTests : IDisposable
             source.SceneObject.AddComponent<Blipper>().blip = blip;
         }
 
-        return engine.GetModule<AudioSystem>();
+        return engine.Audio;
     }
 
     private static void BuildAnimation(Engine engine)

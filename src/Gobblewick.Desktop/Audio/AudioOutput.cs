@@ -21,6 +21,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(AudioSystem audio, Log log)
     {
         this.audio = audio;
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         deviceReady = Raylib.IsAudioDeviceReady();
         if (!deviceReady)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Gobblewick.Platform.Logging;
 
 namespace Gobblewick.Desktop.Cli;
@@ -12,12 +13,14 @@ internal static class CommandLine
         Usage: Gobblewick [options]
 
           --scene NAME|INDEX     start in this scene (a name or a build index; default 0)
+          --camera NAME          look through the camera on the object named NAME (the test
+                                 room's model gallery is "Gallery Camera")
           --channel CHANNEL      app-store channel the stand-in host reports:
                                  Vivo, Oppo, XiaoMi, HuaWei or none (default none)
           --no-ads               run as the no-ad build
           --video-fails          the stand-in host reports every video as failed
           --frames N             run N frames, then exit 0 (a headless run without it runs one)
-          --screenshot PATH      save the last frame as a PNG file
+          --screenshot PATH      save the last frame as a PNG file (PATH ends in .png)
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
           --autoplay             play the scripted run (watch it in a window, or add --headless);
                                  exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
@@ -46,6 +49,9 @@ internal static class CommandLine
             {
                 case "--scene":
                     o.Scene = Value(args, ref i, errors);
+                    break;
+                case "--camera":
+                    o.Camera = Value(args, ref i, errors);
                     break;
                 case "--channel":
                     if (Value(args, ref i, errors) is { } channel)
@@ -150,6 +156,12 @@ internal static class CommandLine
             }
         }
 
+        // The picture is always PNG, whatever the name says; a name that says otherwise is a mistake.
+        if (!o.Autoplay && o.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            errors.Add($"--screenshot: '{shot}' must end in .png (the picture is saved as a PNG file)");
+        }
+
         return o;
     }
 
@@ -161,7 +173,13 @@ internal static class CommandLine
             return null;
         }
 
-        return args[++i];
+        if (args[++i].Length == 0)
+        {
+            errors.Add($"{args[i - 1]}: the value is empty");
+            return null;
+        }
+
+        return args[i];
     }
 
     private static int? Number(IReadOnlyList<string> args, ref int i, List<string> errors, int min)
@@ -172,12 +190,18 @@ internal static class CommandLine
             return null;
         }
 
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+        if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
         {
-            errors.Add($"{name}: '{text}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
+            errors.Add($"{name}: '{text}' is not a whole number");
             return null;
         }
 
-        return n;
+        if (n < min || n > int.MaxValue)
+        {
+            errors.Add(string.Create(CultureInfo.InvariantCulture, $"{name}: {text} is out of range ({min} to {int.MaxValue})"));
+            return null;
+        }
+
+        return (int)n;
     }
 }

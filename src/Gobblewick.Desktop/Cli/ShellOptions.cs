@@ -8,6 +8,9 @@ internal sealed class ShellOptions
     /// <summary>A scene name or build index; null starts at build index 0.</summary>
     public string? Scene { get; set; }
 
+    /// <summary>The object whose camera the first scene is seen through, instead of its own top camera.</summary>
+    public string? Camera { get; set; }
+
     /// <summary>The app-store channel the stand-in host reports; "none" reports an empty one.</summary>
     public string Channel { get; set; } = "none";
 

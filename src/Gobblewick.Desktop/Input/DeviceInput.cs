@@ -1,3 +1,4 @@
+using Gobblewick.Game.Flow;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Gobblewick.Platform.Input;
@@ -82,9 +83,9 @@ internal sealed class DeviceInput
             Stick = Stick(),
             LookDelta = delta,
             Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
-            Run = Raylib.IsKeyDown(KeyboardKey.LeftShift),
-            Jump = Raylib.IsKeyDown(KeyboardKey.Space),
-            Interact = Raylib.IsKeyDown(KeyboardKey.F),
+            Run = Bound(GameSettings.RunKey),
+            Jump = Bound(GameSettings.JumpKey),
+            Interact = Bound(GameSettings.InteractKey),
             Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
             PointerPosition = position,
         };
@@ -134,11 +135,14 @@ internal sealed class DeviceInput
     private static Vector2 Stick()
     {
         var x = (Held(KeyboardKey.D) || Held(KeyboardKey.Right) ? 1 : 0) - (Held(KeyboardKey.A) || Held(KeyboardKey.Left) ? 1 : 0);
-        var y = (Held(KeyboardKey.W) || Held(KeyboardKey.Up) ? 1 : 0) - (Held(KeyboardKey.S) || Held(KeyboardKey.Down) ? 1 : 0);
+        var y = (Bound(GameSettings.WalkKey) || Held(KeyboardKey.Up) ? 1 : 0) - (Held(KeyboardKey.S) || Held(KeyboardKey.Down) ? 1 : 0);
         return new Vector2(x, y);
     }
 
     private static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k);
+
+    // The player may rebind the stand-in's keys in the settings.
+    private static bool Bound(string setting) => KeyMap.Device(GameSettings.BoundKey(setting)) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
 
     private static void SetMouseButtons(InputState input, bool left)
     {

@@ -36,4 +36,18 @@ internal static class KeyMap
         ]);
         return [.. list];
     }
+
+    /// <summary>The device key a game key is read from (none when the game key has no device key).</summary>
+    public static KeyboardKey Device(Key key)
+    {
+        foreach (var (k, d) in Pairs)
+        {
+            if (k == key)
+            {
+                return d;
+            }
+        }
+
+        return KeyboardKey.Null;
+    }
 }

@@ -7,6 +7,7 @@ internal static class OverlayLayout
 {
     public const float ButtonWidth = 160f;
     public const float ButtonHeight = 48f;
+    public const float NoticeHeight = 44f;
 
     /// <summary>A centred panel: most of a small screen, at most 900 x 520 on a large one.</summary>
     public static Rect Panel(int screenWidth, int screenHeight)
@@ -27,6 +28,12 @@ internal static class OverlayLayout
         var x = panel.X + ((panel.Width - total) / 2f) + (index * (ButtonWidth + gap));
         return new Rect(x, panel.YMax - ButtonHeight - 24f, ButtonWidth, ButtonHeight);
     }
+
+    /// <summary>The strip along the bottom where the screenshot notice shows.</summary>
+    public static Rect Notice(int screenWidth, int screenHeight) => new(0, screenHeight - NoticeHeight, screenWidth, NoticeHeight);
+
+    /// <summary>The frame statistics, bottom left, just above the notice strip, so a notice never hides a line of them.</summary>
+    public static Rect StatsPanel(int screenHeight) => new(8, screenHeight - NoticeHeight - 8 - 92, 360, 92);
 
     /// <summary>A point on the edge of a rectangle counts as inside on the top and left, outside on the bottom and right.</summary>
     public static bool Contains(Rect r, float x, float y) => x >= r.XMin && x < r.XMax && y >= r.YMin && y < r.YMax;

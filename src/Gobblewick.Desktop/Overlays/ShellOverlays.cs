@@ -89,16 +89,18 @@ internal sealed class ShellOverlays(OverlayText? text)
 
         if (ShowStats)
         {
-            Raylib.DrawRectangle(8, height - 108, 360, 92, new Color(0, 0, 0, 170));
+            var statsPanel = OverlayLayout.StatsPanel(height);
+            Raylib.DrawRectangleRec(ToRaylib(statsPanel), new Color(0, 0, 0, 170));
             var lines = string.Create(CultureInfo.InvariantCulture,
                 $"{figures.Fps:0} fps\nframe {figures.FrameMs:0.0} ms (render cpu {figures.CpuMs:0.00} ms)\ndraw calls {figures.DrawCalls}, shapes {figures.Shapes}");
-            Write(lines, new Rect(16, height - 104, 350, 90), 20, Ink);
+            Write(lines, new Rect(statsPanel.X + 8, statsPanel.Y + 4, statsPanel.Width - 10, statsPanel.Height - 2), 20, Ink);
         }
 
         if (notice is not null && now < noticeUntil)
         {
-            Raylib.DrawRectangle(0, height - 44, width, 44, new Color(0, 0, 0, 170));
-            Write(notice, new Rect(16, height - 40, width - 32, 40), 22, Ink, TextAlignment.Left);
+            var strip = OverlayLayout.Notice(width, height);
+            Raylib.DrawRectangleRec(ToRaylib(strip), new Color(0, 0, 0, 170));
+            Write(notice, new Rect(strip.X + 16, strip.Y + 4, strip.Width - 32, strip.Height - 4), 22, Ink, TextAlignment.Left);
         }
     }
 

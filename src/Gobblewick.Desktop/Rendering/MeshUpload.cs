@@ -14,6 +14,11 @@ internal static class MeshUpload
 
     public static Mesh[] Upload(MeshData data)
     {
+        if (data.TriangleCount == 0)
+        {
+            return [];
+        }
+
         if (data.VertexCount <= MaxVertices)
         {
             return [Part(data, identity: true, null, 0, data.TriangleCount)];

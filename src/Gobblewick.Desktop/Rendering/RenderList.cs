@@ -78,8 +78,10 @@ internal sealed class RenderList(MeshLibrary library)
             var parts = model.Parts;
             for (var p = 0; p < parts.Count; p++)
             {
-                var part = parts[p];
-                Add(DrawKey.Of(part.mesh, part.material, tint), part.LocalMatrix * world);
+                if (r.TryPartMatrix(p, world, out var placed))
+                {
+                    Add(DrawKey.Of(parts[p], tint), placed);
+                }
             }
         }
 
@@ -193,8 +195,13 @@ internal sealed class RenderList(MeshLibrary library)
 
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
+        if (!MeshLibrary.Draws(key))
+        {
+            return;
+        }
+
         var centre = world.Translation;
-        var radius = library.Radius(key.Mesh) * MaxScale(world);
+        var radius = library.Radius(key) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))
         {
             CulledCount++;

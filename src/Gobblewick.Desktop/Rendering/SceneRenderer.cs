@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static Camera? TopCamera(Engine engine)
     {
         Camera? top = null;
-        foreach (var c in engine.GetModule<RenderWorld>().Cameras)
+        foreach (var c in engine.Rendering.Cameras)
         {
             if (top is null || c.Depth >= top.Depth)
             {
@@ -71,8 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         frame++;
-        var world = engine.GetModule<RenderWorld>();
-        var drawables = engine.GetModule<SceneDrawables>();
+        var world = engine.Rendering;
+        var drawables = engine.Drawables;
         lights.Fill(environment, world.Lights, camera.Transform.Position);
         if (MergeStill)
         {
@@ -125,12 +125,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var program = Program(item.Key, ShaderVariant.None, item.Lights);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
-            Raylib.DrawMesh(meshes[item.Key.Mesh], program.Material, m);
-            stats.DrawCalls++;
+            foreach (var part in meshes.For(item.Key))
+            {
+                Raylib.DrawMesh(part, program.Material, m);
+                stats.DrawCalls++;
+            }
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
-        ui.DrawWorld(engine.GetModule<UiModule>(), drawables, stats);
+        ui.DrawWorld(engine.Ui, drawables, stats);
         Raylib.EndMode3D();
     }
 
@@ -157,11 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Group is { } group)
         {
-            var parts = merged[group];
-            if (parts.Length > 0)
+            var mergedParts = merged[group];
+            if (mergedParts.Length > 0)
             {
                 var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights);
-                foreach (var part in parts)
+                foreach (var part in mergedParts)
                 {
                     Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);
                     stats.DrawCalls++;
@@ -171,14 +174,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var mesh = meshes[batch.Key.Mesh];
+        var parts = meshes.For(batch.Key);
         if (batch.Count < RenderList.InstancingThreshold)
         {
             var program = Program(batch.Key, ShaderVariant.None, batch.Lights);
             for (var i = 0; i < batch.Count; i++)
             {
-                Raylib.DrawMesh(mesh, program.Material, GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i])));
-                stats.DrawCalls++;
+                var m = GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i]));
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, program.Material, m);
+                    stats.DrawCalls++;
+                }
             }
 
             return;
@@ -197,10 +204,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instanced = Program(batch.Key, ShaderVariant.Instanced, batch.Lights);
         fixed (Matrix4x4* p = scratch)
         {
-            Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, instanced.Material, p, batch.Count);
+                stats.DrawCalls++;
+            }
         }
-
-        stats.DrawCalls++;
     }
 
     private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet)

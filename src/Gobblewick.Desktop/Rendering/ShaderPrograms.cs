@@ -40,6 +40,11 @@ internal sealed class ShaderPrograms : IDisposable
             v |= ShaderVariant.Glow;
         }
 
+        if (!merged && key.Shape is not null)
+        {
+            v |= ShaderVariant.Painted;
+        }
+
         if (vertexLights)
         {
             v |= ShaderVariant.VertexLights;
@@ -68,7 +73,7 @@ internal sealed class ShaderPrograms : IDisposable
 
     // Flat leaves out lighting whatever else is asked (a merged mesh still brings its colours); unlit leaves out every light.
     private static ShaderVariant Normalise(ShaderVariant v) =>
-        (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged)
+        (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged | ShaderVariant.Painted)
         : (v & ShaderVariant.Unlit) != 0 ? v & ~(ShaderVariant.Specular | ShaderVariant.VertexLights)
         : v;
 }

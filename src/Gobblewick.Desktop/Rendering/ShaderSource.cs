@@ -18,9 +18,11 @@ internal static class ShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        #ifdef MERGED
+        #if defined(MERGED) || defined(PAINTED)
         in vec4 vertexColor;
         out vec4 fragColor;
+        #endif
+        #ifdef MERGED
         #ifdef GLOW
         in vec4 vertexTangent;
         out vec3 fragEmissive;
@@ -67,8 +69,10 @@ internal static class ShaderSource
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
         #endif
-        #ifdef MERGED
+        #if defined(MERGED) || defined(PAINTED)
             fragColor = vertexColor;
+        #endif
+        #ifdef MERGED
         #ifdef GLOW
             fragEmissive = vertexTangent.xyz;
         #endif
@@ -103,7 +107,7 @@ internal static class ShaderSource
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
-        #ifdef MERGED
+        #if defined(MERGED) || defined(PAINTED)
         in vec4 fragColor;
         #endif
         uniform vec4 colDiffuse;
@@ -182,6 +186,8 @@ internal static class ShaderSource
         #endif
         #ifdef MERGED
             base.rgb *= fragColor.rgb;
+        #elif defined(PAINTED)
+            base *= fragColor;
         #endif
         #ifdef FLAT
             finalColor = base;
@@ -243,6 +249,7 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.Merged, "MERGED");
         Define(b, variant, ShaderVariant.Glow, "GLOW");
         Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
+        Define(b, variant, ShaderVariant.Painted, "PAINTED");
         return b.ToString();
     }
 

@@ -30,5 +30,8 @@ internal enum ShaderVariant
     /// <summary>Adds the weaker lights per vertex.</summary>
     VertexLights = 128,
 
-    All = 255,
+    /// <summary>Multiplies by the colour of each vertex (a model's built shape).</summary>
+    Painted = 256,
+
+    All = 511,
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>One built-in shape placed in a merged mesh (in GL space), or the part of it inside the group's cell.</summary>
-internal readonly struct StaticPiece(StaticShapes.Member member, PrimitiveMesh mesh, DrawKey key, Matrix4x4 glModel, bool clip, float radius)
+/// <summary>One shape placed in a merged mesh (in GL space), or the part of it inside the group's cell.</summary>
+internal readonly struct StaticPiece(StaticShapes.Member member, MeshData mesh, DrawKey key, Matrix4x4 glModel, bool clip, float radius)
 {
     public StaticShapes.Member Member { get; } = member;
 
-    public PrimitiveMesh Mesh { get; } = mesh;
+    public MeshData Mesh { get; } = mesh;
 
     /// <summary>Its own surface, baked into the merged mesh's vertices.</summary>
     public DrawKey Key { get; } = key;

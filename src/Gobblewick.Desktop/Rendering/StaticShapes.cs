@@ -143,8 +143,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var tint = r.Tint;
         for (var p = 0; p < parts.Count; p++)
         {
-            var part = parts[p];
-            if (DrawKey.Of(part.mesh, part.material, tint) != m.Keys[p] || part.LocalMatrix != m.PartMatrices[p])
+            if (DrawKey.Of(parts[p], tint) != m.Keys[p])
             {
                 return false;
             }
@@ -174,18 +173,19 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         foreach (var r in drawables.MeshRenderers)
         {
             var key = DrawKey.Of(r.Mesh, r.Material, Color.White);
-            if (!Settled(r) || !Opaque(key))
+            if (!Settled(r) || !Opaque(key) || !MeshLibrary.Draws(key))
             {
                 continue;
             }
 
             var m = Join(r, [key]);
-            Place(m, r.Mesh, key, r.Transform.LocalToWorldMatrix);
+            Place(m, key, r.Transform.LocalToWorldMatrix);
         }
 
         foreach (var r in drawables.ModelRenderers)
         {
-            if (r.Model is not { } model || model.Parts.Count == 0 || !Settled(r))
+            // Joints are there to be moved (and hidden) on their own.
+            if (r.Model is not { } model || model.Parts.Count == 0 || model.Joints.Count > 0 || !Settled(r))
             {
                 continue;
             }
@@ -195,7 +195,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             var opaque = true;
             for (var p = 0; p < parts.Count; p++)
             {
-                keys[p] = DrawKey.Of(parts[p].mesh, parts[p].material, r.Tint);
+                keys[p] = DrawKey.Of(parts[p], r.Tint);
                 opaque &= Opaque(keys[p]);
             }
 
@@ -206,12 +206,13 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
             var m = Join(r, keys);
             m.Model = model;
-            m.PartMatrices = new Matrix4x4[parts.Count];
             var world = r.Transform.LocalToWorldMatrix;
             for (var p = 0; p < parts.Count; p++)
             {
-                m.PartMatrices[p] = parts[p].LocalMatrix;
-                Place(m, parts[p].mesh, keys[p], m.PartMatrices[p] * world);
+                if (MeshLibrary.Draws(keys[p]) && r.TryPartMatrix(p, world, out var placed))
+                {
+                    Place(m, keys[p], placed);
+                }
             }
         }
 
@@ -237,10 +238,11 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     }
 
     // A small shape goes whole to the cell of its centre; a big one is cut along the cells it spans.
-    private void Place(Member m, PrimitiveMesh mesh, DrawKey key, Matrix4x4 world)
+    private void Place(Member m, DrawKey key, Matrix4x4 world)
     {
         var glModel = GlSpace.Model(world);
-        var radius = library.Radius(mesh) * MaxScale(glModel);
+        var mesh = library.For(key);
+        var radius = library.Radius(key) * MaxScale(glModel);
         var centre = glModel.Translation;
         var surface = MergedSurface(key);
         if (radius <= clipper.CellSize * 0.5f)
@@ -249,7 +251,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             return;
         }
 
-        var (min, max) = CellsSpanned(library[mesh], glModel);
+        var (min, max) = CellsSpanned(mesh, glModel);
         for (var x = min.X; x <= max.X; x++)
         {
             for (var z = min.Z; z <= max.Z; z++)
@@ -332,7 +334,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
     private void Append(in StaticPiece piece, (int X, int Z) cell, MeshData into)
     {
-        var source = library[piece.Mesh];
+        var source = piece.Mesh;
         if (!Matrix4x4.Invert(piece.GlModel, out var inverse))
         {
             // Squashed flat to nothing: nothing to see.
@@ -400,8 +402,6 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         public DrawKey[] Keys { get; } = keys;
 
         public Model? Model { get; set; }
-
-        public Matrix4x4[] PartMatrices { get; set; } = [];
 
         public List<StaticGroup> Groups { get; } = [];
 

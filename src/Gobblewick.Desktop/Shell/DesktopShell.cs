@@ -34,6 +34,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly Stopwatch cpu = new();
     private int appliedVSync;
     private int appliedFrameRate;
+    private bool fullScreenBeforeUpdate;
 
     private DesktopShell(ShellOptions options)
     {
@@ -52,9 +53,16 @@ internal sealed class DesktopShell : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Any further call into the window library would crash the process.
+            engine.Dispose();
+            throw new WindowNotOpenedException();
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
         engine.Screen.RenderScale = options.RenderScale;
@@ -77,7 +85,7 @@ internal sealed class DesktopShell : IDisposable
 
         var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
         overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
-        audio = new AudioOutput(engine.GetModule<AudioSystem>(), engine.Log);
+        audio = new AudioOutput(engine.Audio, engine.Log);
     }
 
     public Engine Engine => engine;
@@ -91,12 +99,23 @@ internal sealed class DesktopShell : IDisposable
     {
         if (!Display.Available)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
-            return 3;
+            return Display.Refuse();
         }
 
-        using var shell = new DesktopShell(options);
-        return shell.Play();
+        DesktopShell shell;
+        try
+        {
+            shell = new DesktopShell(options);
+        }
+        catch (WindowNotOpenedException)
+        {
+            return Display.Refuse("the window did not open");
+        }
+
+        using (shell)
+        {
+            return shell.Play();
+        }
     }
 
     /// <summary>A window and engine without the play loop, for driving frame by frame (the render benchmark).</summary>
@@ -109,7 +128,13 @@ internal sealed class DesktopShell : IDisposable
             return 2;
         }
 
+        if (options.Camera is { } camera)
+        {
+            GameSession.LookThrough(engine, camera);
+        }
+
         var frames = 0;
+        var shotSaved = false;
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
@@ -118,14 +143,25 @@ internal sealed class DesktopShell : IDisposable
             last = now;
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
-            Frame(dt, lastFrame ? options.ScreenshotPath : null);
+            shotSaved = Frame(dt, lastFrame ? options.ScreenshotPath : null);
             if (lastFrame)
             {
                 break;
             }
         }
 
-        engine.Log.Info($"Window closed after {frames} frames in scene \"{engine.Scenes.ActiveSceneName}\".");
+        engine.Log.Info(RunSummary.Line("Window closed", frames, engine));
+        if (options.ScreenshotPath is not null && !shotSaved)
+        {
+            // Asked for a picture and got none: not a success, whatever else went well.
+            if (options.Frames is null || frames < options.Frames)
+            {
+                engine.Log.Error("The screenshot was not taken: the run ended before its last frame.");
+            }
+
+            return Screenshots.NotSavedExitCode;
+        }
+
         return 0;
     }
 
@@ -145,6 +181,12 @@ internal sealed class DesktopShell : IDisposable
             }
         }
 
+        // Only a change the game made this frame (its settings); F11 toggles the window itself.
+        if (engine.Screen.FullScreen != fullScreenBeforeUpdate && engine.Screen.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
         if (engine.Time.TargetFrameRate != appliedFrameRate)
         {
             appliedFrameRate = engine.Time.TargetFrameRate;
@@ -152,8 +194,11 @@ internal sealed class DesktopShell : IDisposable
         }
     }
 
-    /// <summary>One frame: input, the engine's update, drawing (and a screenshot if asked), the end of the engine's frame.</summary>
-    public void Frame(double dt, string? screenshotPath = null)
+    /// <summary>
+    /// One frame: input, the engine's update, drawing (and a screenshot if asked), the end of the
+    /// engine's frame. False when the screenshot asked for could not be saved.
+    /// </summary>
+    public bool Frame(double dt, string? screenshotPath = null)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -186,6 +231,7 @@ internal sealed class DesktopShell : IDisposable
         var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
         input.Poll(engine.Input, height, probe.Update(engine), blocked);
 
+        fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
         ApplyFrameSettings();
         host.Update(dt);
@@ -210,11 +256,12 @@ internal sealed class DesktopShell : IDisposable
             scene.Draw(engine, stats);
         }
 
-        ui.DrawOverlay(engine.GetModule<UiModule>(), stats);
+        ui.DrawOverlay(engine.Ui, stats);
         overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
         ui.DrawCursor(engine.Input, pointer, stats);
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
-        if (shot is not null && Screenshots.Save(shot, engine.Log) && userShot)
+        var saved = shot is not null && Screenshots.Save(shot, engine.Log);
+        if (saved && userShot)
         {
             overlays.Notify("Screenshot saved: " + Path.GetFileName(shot), now);
         }
@@ -223,6 +270,7 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
+        return screenshotPath is null || saved;
     }
 
     public void Dispose()

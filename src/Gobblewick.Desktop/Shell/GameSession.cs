@@ -4,6 +4,7 @@ using Gobblewick.Desktop.Host;
 using Gobblewick.Game;
 using Gobblewick.Platform;
 using Gobblewick.Platform.OS;
+using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Shell;
 
@@ -32,7 +33,7 @@ internal static class GameSession
     public static StandInHost Configure(Engine engine, ShellOptions o)
     {
         engine.Log.MinimumLevel = o.LogLevel;
-        engine.GetModule<OsModule>().Services = new DesktopOsServices(engine.Log, engine.DataDirectory);
+        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
         if (o.NoAds)
@@ -62,7 +63,26 @@ internal static class GameSession
             : engine.Scenes.LoadSceneImmediately(scene);
     }
 
+    /// <summary>Switches on the camera of the named object and puts it above the scene's others.</summary>
+    public static void LookThrough(Engine engine, string name)
+    {
+        if (engine.FindObject(name)?.GetComponent<Camera>() is not { } camera)
+        {
+            engine.Log.Error($"No active object named \"{name}\" has a camera; the scene's own is used.");
+            return;
+        }
+
+        var depth = camera.Depth;
+        foreach (var other in engine.GetModule<RenderWorld>().Cameras)
+        {
+            depth = MathF.Max(depth, other.Depth + 1f);
+        }
+
+        camera.Enabled = true;
+        camera.Depth = depth;
+    }
+
     /// <summary>The in-game message boxes to draw, when the OS services keep any.</summary>
     public static InGameMessageBoxes? MessageBoxes(Engine engine) =>
-        (engine.GetModule<OsModule>().Services as DesktopOsServices)?.InGameBoxes;
+        (engine.Os as DesktopOsServices)?.InGameBoxes;
 }

@@ -38,7 +38,7 @@ internal static class HeadlessRunner
             standIn.Update(host.FrameTime);
         }
 
-        engine.Log.Info($"Headless run ended after {engine.Time.FrameCount} frames in scene \"{engine.Scenes.ActiveSceneName}\".");
+        engine.Log.Info(RunSummary.Line("Headless run ended", engine.Time.FrameCount, engine));
         return 0;
     }
 }

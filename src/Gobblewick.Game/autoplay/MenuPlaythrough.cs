@@ -1,28 +1,32 @@
 using Gobblewick.Platform;
-using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Game.Autoplay;
 
-/// <summary>The title card: wait for it to come up, then press Enter.</summary>
+/// <summary>The main menu: look at it a moment, then tap play.</summary>
 public sealed class MenuPlaythrough : ScenePlaythrough
 {
+    public const string PlayLabel = "开始游戏";
+
     public override string SceneName => "Menu";
 
     public override double TimeLimit => 20;
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
-        Doing = "looking at the title";
-        var until = host.Engine.Time.RealTimeAsDouble + 1.5;
+        Doing = "looking at the main menu";
+        var until = host.Engine.Time.RealTimeAsDouble + 1;
         while (host.Engine.Time.RealTimeAsDouble < until)
         {
             yield return null;
         }
 
-        yield return new Snapshot("title");
-        Doing = "pressing Enter";
-        host.TapKey(Key.Return);
-        yield return null;
-        Doing = "waiting for the fade to the canteen";
+        yield return new Snapshot("menu");
+        Doing = "tapping play";
+        foreach (var step in ScreenButtons.TapWhenShown(host, PlayLabel))
+        {
+            yield return step;
+        }
+
+        Doing = "waiting for the title card";
     }
 }

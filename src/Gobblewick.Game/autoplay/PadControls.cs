@@ -1,124 +1,34 @@
 using System.Numerics;
-using Gobblewick.Game.Player;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Scenes;
-using Gobblewick.Platform.UI;
+using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Game.Autoplay;
 
 /// <summary>
 /// Where the touch pad's controls are on screen (pixels from the bottom left, as touches are):
-/// the stick, the look area and the buttons whose UI events press the pad's run, jump and interact.
+/// the stick, the look area and the buttons that press the pad's run, jump and interact.
 /// </summary>
 public sealed class PadControls
 {
-    private PadControls(Vector2 stick, float stickReach, Vector2 look, Vector2 lookHalfSize)
-    {
-        Stick = stick;
-        StickReach = stickReach;
-        Look = look;
-        LookHalfSize = lookHalfSize;
-    }
+    private readonly PadLayout layout;
 
-    public Vector2 Stick { get; }
+    private PadControls(PadLayout layout) => this.layout = layout;
+
+    public Vector2 Stick => layout.Stick;
 
     /// <summary>How far a thumb can push from the stick's middle: to the edge of its background.</summary>
-    public float StickReach { get; }
+    public float StickReach => MathF.Min(layout.StickHalfSize.X, layout.StickHalfSize.Y);
 
-    public Vector2 Look { get; }
+    public Vector2 Look => layout.Look;
 
-    public Vector2 LookHalfSize { get; }
+    public Vector2 LookHalfSize => layout.LookHalfSize;
 
-    public Vector2? Run { get; private set; }
+    public Vector2? Run => layout.Run;
 
-    public Vector2? Jump { get; private set; }
+    public Vector2? Jump => layout.Jump;
 
-    public Vector2? Interact { get; private set; }
+    public Vector2? Interact => layout.Interact;
 
     /// <summary>The controls of the running scene's pad, or none while there is no pad with both regions.</summary>
-    public static PadControls? Find(Engine engine)
-    {
-        var pad = engine.FindFirst<JoystickAndLook>();
-        if (pad == null || pad.joystickBG == null || pad.lookArea == null)
-        {
-            return null;
-        }
-
-        var (stick, stickHalf) = OnScreen(pad.joystickBG);
-        var (look, lookHalf) = OnScreen(pad.lookArea);
-        var controls = new PadControls(stick, MathF.Min(stickHalf.X, stickHalf.Y), look, lookHalf);
-        foreach (var root in engine.AllRoots())
-        {
-            controls.FindButtons(root, pad);
-        }
-
-        return controls;
-    }
-
-    /// <summary>Centre and half size of an overlay element on screen, through the UI's own corners.</summary>
-    public static (Vector2 Centre, Vector2 HalfSize) OnScreen(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var min = new Vector2(corners[0].X, corners[0].Y);
-        var max = new Vector2(corners[2].X, corners[2].Y);
-        return ((min + max) / 2f, (max - min) / 2f);
-    }
-
-    private void FindButtons(SceneObject o, JoystickAndLook pad)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        for (var i = 0; i < o.ComponentCount; i++)
-        {
-            switch (o.GetComponentAt(i))
-            {
-                case PointerEventTrigger t:
-                    Note(t.PressedEvent, o, pad);
-                    Note(t.ClickedEvent, o, pad);
-                    break;
-                case Button b:
-                    Note(b.OnClick, o, pad);
-                    break;
-            }
-        }
-
-        for (var i = 0; i < o.Transform.ChildCount; i++)
-        {
-            FindButtons(o.Transform.GetChild(i).SceneObject, pad);
-        }
-    }
-
-    private void Note(UiEvent e, SceneObject o, JoystickAndLook pad)
-    {
-        if (o.GetComponent<RectTransform>() is not { } rect)
-        {
-            return;
-        }
-
-        foreach (var b in e.bindings)
-        {
-            if (!ReferenceEquals(b.target, pad) || !b.boolValue)
-            {
-                continue;
-            }
-
-            var centre = OnScreen(rect).Centre;
-            switch (b.method)
-            {
-                case nameof(JoystickAndLook.SetAccelerate):
-                    Run ??= centre;
-                    break;
-                case nameof(JoystickAndLook.SetJump):
-                    Jump ??= centre;
-                    break;
-                case nameof(JoystickAndLook.SetInteraction):
-                    Interact ??= centre;
-                    break;
-            }
-        }
-    }
+    public static PadControls? Find(Engine engine) => PadLayout.Find(engine) is { } layout ? new PadControls(layout) : null;
 }

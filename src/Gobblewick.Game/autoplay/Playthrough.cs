@@ -7,8 +7,9 @@ namespace Gobblewick.Game.Autoplay;
 /// Plays the game from whatever scene is running: reports "reached: NAME" for every scene it
 /// arrives at, runs that scene's script, and fails when a scene's goal is not reached in time.
 /// Hook <see cref="BeforeFrame"/> into a <see cref="HeadlessHost"/> and step until <see cref="Finished"/>.
+/// <paramref name="scripts"/> replaces the main line's script of some scenes (the side trips).
 /// </summary>
-public sealed class Playthrough(Action<string> report)
+public sealed class Playthrough(Action<string> report, IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null)
 {
     private Scene? scene;
     private ScenePlaythrough? script;
@@ -83,7 +84,7 @@ public sealed class Playthrough(Action<string> report)
         steps?.Dispose();
         scene = engine.Scenes.ActiveScene;
         report($"reached: {scene.Name}");
-        script = PlaythroughScripts.For(scene.Name);
+        script = scripts is not null && scripts.TryGetValue(scene.Name, out var make) ? make() : PlaythroughScripts.For(scene.Name);
         if (script is null)
         {
             report($"autoplay: scene \"{scene.Name}\" has no script yet; the run ends here.");

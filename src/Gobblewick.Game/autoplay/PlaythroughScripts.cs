@@ -6,8 +6,10 @@ public static class PlaythroughScripts
     private static readonly Dictionary<string, Func<ScenePlaythrough>> Scripts = new()
     {
         ["Menu"] = () => new MenuPlaythrough(),
+        ["Game"] = () => new GamePlaythrough(),
         ["Lunch"] = () => new LunchPlaythrough(),
         ["Classroom"] = () => new ClassroomPlaythrough(),
+        ["Bathroom"] = () => new BathroomPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

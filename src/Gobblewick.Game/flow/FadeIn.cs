@@ -48,7 +48,7 @@ public sealed class FadeIn : Component
                 yield break;
             }
 
-            image.Color = Fade.Between(start, end, elapsed / fadeDuration);
+            image.Color = Color.Lerp(start, end, elapsed / fadeDuration);
             yield return null;
         }
 

@@ -61,7 +61,7 @@ public sealed class TitleScreen : Component
             elapsed += Time.DeltaTime;
             if (image != null)
             {
-                image.Color = Fade.Between(start, end, elapsed / fadeDuration);
+                image.Color = Color.Lerp(start, end, elapsed / fadeDuration);
             }
 
             yield return null;

@@ -81,8 +81,11 @@ public sealed partial class AdManager
         return true;
     }
 
-    /// <summary>Before the release moment (local time) the reward chest asks for no video.</summary>
-    public static bool InTimeRange() => InTimeRange(instance != null ? instance.Engine.Clock.Now : DateTime.Now);
+    /// <summary>
+    /// Before the release moment (local time, by the engine's clock) the reward chest asks for no video.
+    /// Without an ad manager there is no clock to ask, and no one to show a video: it counts as before.
+    /// </summary>
+    public static bool InTimeRange() => instance == null || InTimeRange(instance.Engine.Clock.Now);
 
     internal static bool InTimeRange(DateTime now) => now < ReleaseMoment;
 

@@ -49,6 +49,12 @@ public sealed partial class AdManager : Component
     /// <summary>The game title as the host reports it.</summary>
     public string? GameName = string.Empty;
 
+    /// <summary>The running ad manager, for callers that cannot go on without one.</summary>
+    internal static AdManager Live(Component caller) =>
+        instance != null && ReferenceEquals(instance.SceneObject.Engine, caller.SceneObject.Engine)
+            ? instance
+            : throw new Player.SceneDataError("there is no ad manager: the first scene holds it and keeps it across loads.");
+
     protected override void OnCreate()
     {
         // A manager left by an engine that has since gone (tests build many) does not count.

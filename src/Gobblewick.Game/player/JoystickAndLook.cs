@@ -11,7 +11,7 @@ namespace Gobblewick.Game.Player;
 /// and keep it. It runs ahead of them so they see this frame's touches.
 /// </summary>
 [ExecutionOrder(-100)]
-public class JoystickAndLook : Component
+public class JoystickAndLook : Component, IOnScreenPad
 {
     /// <summary>A finger that lands inside it takes the stick.</summary>
     public RectTransform? joystickBG;
@@ -81,6 +81,29 @@ public class JoystickAndLook : Component
     public void SetJump(bool i) => jump = i;
 
     public void SetInteraction(bool i) => interaction = i;
+
+    RectTransform? IOnScreenPad.StickRegion => joystickBG;
+
+    RectTransform? IOnScreenPad.LookRegion => lookArea;
+
+    float IOnScreenPad.StickRange => joystickRange;
+
+    // A button presses when its binding turns one of this pad's setters on.
+    PadButton? IOnScreenPad.ButtonPressedBy(UiEventBinding binding)
+    {
+        if (!ReferenceEquals(binding.target, this) || !binding.boolValue)
+        {
+            return null;
+        }
+
+        return binding.method switch
+        {
+            nameof(SetAccelerate) => PadButton.Run,
+            nameof(SetJump) => PadButton.Jump,
+            nameof(SetInteraction) => PadButton.Interact,
+            _ => null,
+        };
+    }
 
     /// <summary>When true, this frame's touches are not looked at (the stick keeps its state).</summary>
     protected virtual bool IgnoresTouches => false;
@@ -158,9 +181,9 @@ public class JoystickAndLook : Component
                 lookLastPos = touch.Position;
                 break;
             case TouchPhase.Moved:
-                var delta = (touch.Position - lookLastPos) * lookSensitivity * 0.02f;
+                var delta = (touch.Position - lookLastPos) * lookSensitivity * 0.02f * Flow.GameSettings.LookScale;
                 LookX = delta.X;
-                LookY = delta.Y;
+                LookY = Flow.GameSettings.InvertLook ? -delta.Y : delta.Y;
                 lookLastPos = touch.Position;
                 break;
             case TouchPhase.Ended:

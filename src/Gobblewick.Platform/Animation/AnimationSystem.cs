@@ -1,13 +1,13 @@
+using Gobblewick.Platform.Scenes;
+
 namespace Gobblewick.Platform.Animation;
 
 /// <summary>Advances the enabled animators once a frame, after the per-frame callbacks and timed sequences.</summary>
-[AutoModule(300)]
 public sealed class AnimationSystem : EngineModule
 {
-    private readonly List<Animator> animators = [];
-    private readonly List<Animator> running = [];
+    private readonly EnabledSet<Animator> animators = new();
 
-    public AnimationSystem(Engine engine)
+    internal AnimationSystem(Engine engine)
         : base(engine)
     {
     }
@@ -18,10 +18,8 @@ public sealed class AnimationSystem : EngineModule
 
     protected internal override void AfterUpdate()
     {
-        // Events may enable or disable animators; this frame runs the ones enabled when it began.
-        running.Clear();
-        running.AddRange(animators);
-        foreach (var a in running)
+        // Events may enable or disable animators; one enabled during the pass runs from the next frame.
+        foreach (var a in animators)
         {
             if (a.IsActiveAndEnabled)
             {

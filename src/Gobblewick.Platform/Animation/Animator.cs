@@ -88,7 +88,7 @@ public sealed partial class Animator : Component
 
     protected override void OnEnabled()
     {
-        system = Engine.GetModule<AnimationSystem>();
+        system = Engine.Animation;
         system.Add(this);
         Ready();
     }

@@ -151,7 +151,7 @@ public sealed partial class TimelinePlayer : Component
 
     protected override void OnEnabled()
     {
-        system = Engine.GetModule<TimelineSystem>();
+        system = Engine.Timelines;
         system.Add(this);
         if (playOnAwake && timeline is not null)
         {

@@ -1,13 +1,13 @@
+using Gobblewick.Platform.Scenes;
+
 namespace Gobblewick.Platform.Animation;
 
 /// <summary>Advances the playing timelines once a frame, after the animators.</summary>
-[AutoModule(310)]
 public sealed class TimelineSystem : EngineModule
 {
-    private readonly List<TimelinePlayer> players = [];
-    private readonly List<TimelinePlayer> running = [];
+    private readonly EnabledSet<TimelinePlayer> players = new();
 
-    public TimelineSystem(Engine engine)
+    internal TimelineSystem(Engine engine)
         : base(engine)
     {
     }
@@ -18,10 +18,8 @@ public sealed class TimelineSystem : EngineModule
 
     protected internal override void AfterUpdate()
     {
-        // Signals may start, stop or disable players; this frame runs the ones enabled when it began.
-        running.Clear();
-        running.AddRange(players);
-        foreach (var p in running)
+        // Signals may start, stop or disable players; one enabled during the pass runs from the next frame.
+        foreach (var p in players)
         {
             if (p.IsActiveAndEnabled && p.IsPlaying)
             {

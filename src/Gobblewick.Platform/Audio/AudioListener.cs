@@ -12,7 +12,7 @@ public sealed class AudioListener : Component
 
     protected override void OnEnabled()
     {
-        system = Engine.GetModule<AudioSystem>();
+        system = Engine.Audio;
         system.Add(this);
     }
 

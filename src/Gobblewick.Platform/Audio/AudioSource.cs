@@ -36,6 +36,9 @@ public sealed class AudioSource : Component
     [Config]
     private float maxDistance = 500f;
 
+    [Config]
+    private MixerGroup mixerGroup;
+
     private AudioSystem? system;
     private int owner = -1;
     private VoiceHandle main;
@@ -113,6 +116,13 @@ public sealed class AudioSource : Component
         set => maxDistance = MathF.Max(0f, value);
     }
 
+    /// <summary>The group whose volume this source's sound goes through: effects unless set to music.</summary>
+    public MixerGroup MixerGroup
+    {
+        get => mixerGroup;
+        set => mixerGroup = value;
+    }
+
     /// <summary>True while the clip started by <see cref="Play"/> sounds; false once it has ended (one-shots do not count).</summary>
     public bool IsPlaying => system is not null && system.Mixer.IsPlaying(main);
 
@@ -174,12 +184,13 @@ public sealed class AudioSource : Component
             MinDistance = minDistance,
             MaxDistance = maxDistance,
             Position = Transform.Position,
+            Group = mixerGroup,
         });
     }
 
     protected override void OnEnabled()
     {
-        system = Engine.GetModule<AudioSystem>();
+        system = Engine.Audio;
         owner = system.Mixer.AddOwner(default);
         warnedInactive = false;
         system.Add(this);

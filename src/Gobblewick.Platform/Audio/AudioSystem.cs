@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform.Rendering;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Audio;
 
@@ -9,7 +10,6 @@ namespace Gobblewick.Platform.Audio;
 /// time scale does not pause audio). The mix goes into a ring that the desktop shell drains with
 /// <see cref="Mix"/>; without a device nothing drains it, and everything else behaves the same.
 /// </summary>
-[AutoModule(600)]
 public sealed class AudioSystem : EngineModule
 {
     // Enough to ride out a long frame; the device drains far more often than this.
@@ -19,13 +19,13 @@ public sealed class AudioSystem : EngineModule
     // A hitch longer than this is not caught up: the sound just skips ahead.
     private const double MaxCatchUpSeconds = 0.5;
 
-    private readonly List<AudioSource> sources = [];
-    private readonly List<AudioListener> listeners = [];
+    private readonly EnabledSet<AudioSource> sources = new();
+    private readonly EnabledSet<AudioListener> listeners = new();
     private readonly float[] chunk = new float[ChunkFrames * Mixer.OutputChannels];
     private double owedFrames;
     private int reportedRefusals;
 
-    public AudioSystem(Engine engine)
+    internal AudioSystem(Engine engine)
         : base(engine)
     {
         Mixer = new Mixer();
@@ -41,6 +41,20 @@ public sealed class AudioSystem : EngineModule
     {
         get => Mixer.MasterVolume;
         set => Mixer.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume of the music group (sources whose <see cref="AudioSource.MixerGroup"/> is Music), 0..1.</summary>
+    public float MusicVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Music);
+        set => Mixer.SetGroupVolume(MixerGroup.Music, value);
+    }
+
+    /// <summary>Volume of the effects group, where every source goes unless it says otherwise, 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => Mixer.GetGroupVolume(MixerGroup.Effects);
+        set => Mixer.SetGroupVolume(MixerGroup.Effects, value);
     }
 
     /// <summary>Frames mixed since start: real time in samples, whether or not anything listens.</summary>

@@ -10,6 +10,14 @@ public static class ClipSynthesizer
 {
     private const float MaxSeconds = 600f;
 
+    // Descriptions come from files: bound what one may ask for, so a bad one fails at once instead
+    // of keeping the loader busy for minutes.
+    internal const int MaxLayers = 64;
+    internal const int MaxNotes = 4096;
+
+    /// <summary>Samples written or passed over while making a clip, across all layers and repeats.</summary>
+    internal const long MaxWork = 200_000_000;
+
     public static AudioClip Synthesize(SynthDescription d, string name)
     {
         ArgumentNullException.ThrowIfNull(d);
@@ -28,6 +36,11 @@ public static class ClipSynthesizer
         if (d.Layers is not { Length: > 0 })
         {
             throw new InvalidDataException("a clip needs at least one layer");
+        }
+
+        if (d.Layers.Length > MaxLayers)
+        {
+            throw new InvalidDataException($"a clip has at most {MaxLayers} layers, this one has {d.Layers.Length}");
         }
 
         var layers = new PlannedLayer[d.Layers.Length];
@@ -56,6 +69,13 @@ public static class ClipSynthesizer
 
         var frames = (int)MathF.Ceiling((d.Length ?? end) * rate);
         var renderFrames = Math.Max(frames, (int)MathF.Ceiling(end * rate));
+        var work = Work(layers, renderFrames, channels, rate);
+        if (work > MaxWork)
+        {
+            throw new InvalidDataException(
+                $"making this clip takes {work / 1_000_000} million sample steps, more than {MaxWork / 1_000_000} million: use fewer layers, notes or repeats, or a shorter length");
+        }
+
         var output = new float[renderFrames * channels];
         var scratch = new float[renderFrames];
         var seed = (uint)(d.Seed ?? 1);
@@ -75,8 +95,13 @@ public static class ClipSynthesizer
 
     public static AudioClip FromJson(string json, string name) => Synthesize(SynthDescription.Parse(json), name);
 
-    private static PlannedLayer Plan(SynthLayer l, int index, int channels)
+    private static PlannedLayer Plan(SynthLayer? l, int index, int channels)
     {
+        if (l is null)
+        {
+            throw Bad(index, "?", "a layer is an object, not null");
+        }
+
         var type = l.Type ?? throw Bad(index, "?", "'type' is required");
         var wave = Waveform.Sine;
         if (type != "noise")
@@ -182,12 +207,40 @@ public static class ClipSynthesizer
         return new PlannedLayer(l, type, wave, envelope, events, start, repeat, every, start + ((repeat - 1) * every) + span);
     }
 
+    // Every layer clears, filters and mixes the whole clip; its notes write their own spans once per repeat.
+    private static long Work(PlannedLayer[] layers, int renderFrames, int channels, int rate)
+    {
+        long work = 0;
+        foreach (var p in layers)
+        {
+            var passes = 2 + channels + (p.Layer.Lowpass is null ? 0 : 1) + (p.Layer.Highpass is null ? 0 : 1);
+            work += (long)passes * renderFrames;
+            double voiced = p.Events.Count;
+            foreach (var e in p.Events)
+            {
+                if (e.Gate > 0f)
+                {
+                    voiced += Math.Ceiling((e.Gate + p.Envelope.Release) * (double)rate);
+                }
+            }
+
+            work += (long)Math.Min(voiced * p.Repeat, MaxWork + 1.0);
+        }
+
+        return work;
+    }
+
     private static void PlanMelody(SynthLayer l, int index, List<SynthEvent> events)
     {
         const string type = "melody";
         if (l.Notes is not { Length: > 0 })
         {
             throw Bad(index, type, "'notes' must list at least one note");
+        }
+
+        if (l.Notes.Length > MaxNotes)
+        {
+            throw Bad(index, type, $"at most {MaxNotes} notes, not {l.Notes.Length}");
         }
 
         var beat = 60f / Positive(l.Tempo, index, type, "tempo");
@@ -224,6 +277,10 @@ public static class ClipSynthesizer
                     }
 
                     events.Add(new SynthEvent(t, seconds * gate, frequency, frequency, false));
+                    if (events.Count > MaxNotes)
+                    {
+                        throw Bad(index, type, $"at most {MaxNotes} notes, chord notes included");
+                    }
                 }
             }
 

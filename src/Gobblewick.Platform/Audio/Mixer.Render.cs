@@ -34,8 +34,9 @@ public sealed partial class Mixer
             ref var v = ref voices[i];
             ref readonly var settings = ref SettingsOf(v);
             var (left, right) = Panning.Gains(settings, v.Gain, ListenerPosition, ListenerRotation);
-            left *= master;
-            right *= master;
+            var level = master * GetGroupVolume(settings.Group);
+            left *= level;
+            right *= level;
             if (!v.HasGains)
             {
                 v.Left = left;

@@ -14,6 +14,7 @@ public sealed partial class Mixer
 
     private readonly Voice[] voices;
     private readonly int[] free;
+    private readonly float[] groupVolumes = [1f, 1f];
     private int freeCount;
     private VoiceSettings[] owners = new VoiceSettings[16];
     private bool[] ownerUsed = new bool[16];
@@ -40,7 +41,23 @@ public sealed partial class Mixer
     /// <summary>Play requests refused because every voice was busy.</summary>
     public int RefusedVoices { get; private set; }
 
+    /// <summary>Voices started since the mixer was made; unlike the active count, it never falls when a sound ends.</summary>
+    public long StartedVoices { get; private set; }
+
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>A group's volume, 0..1; it multiplies the master volume for the group's voices.</summary>
+    public float GetGroupVolume(MixerGroup group) => (uint)group < (uint)groupVolumes.Length ? groupVolumes[(int)group] : 1f;
+
+    public void SetGroupVolume(MixerGroup group, float volume)
+    {
+        if ((uint)group >= (uint)groupVolumes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(group), group, "not a mixer group");
+        }
+
+        groupVolumes[(int)group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
 
     public Vector3 ListenerPosition { get; set; }
 
@@ -191,6 +208,7 @@ public sealed partial class Mixer
             return VoiceHandle.None;
         }
 
+        StartedVoices++;
         var index = free[--freeCount];
         ref var v = ref voices[index];
         v.Clip = clip;

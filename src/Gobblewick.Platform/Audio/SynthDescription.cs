@@ -42,6 +42,7 @@ public sealed class SynthDescription
     {
         try
         {
+            Serialization.ContentJson.CheckEscapes(System.Text.Encoding.UTF8.GetBytes(json));
             return JsonSerializer.Deserialize<SynthDescription>(json, Options)
                 ?? throw new InvalidDataException("the clip description is null");
         }

@@ -25,4 +25,7 @@ public struct VoiceSettings
     public float MaxDistance { get; set; } = 500f;
 
     public Vector3 Position { get; set; }
+
+    /// <summary>The group whose volume scales this voice.</summary>
+    public MixerGroup Group { get; set; }
 }

@@ -86,7 +86,7 @@ public sealed class HostBridge(Log log)
             catch (Exception e)
             {
                 reached = true;
-                log.Error($"Host call '{message.MethodName}' on '{message.ObjectName}' ({component.GetType().Name}) failed: {e}");
+                log.Error($"Host call '{message.MethodName}' on '{message.ObjectName}' ({component.GetType().Name}) failed: {e}", e);
             }
         }
 

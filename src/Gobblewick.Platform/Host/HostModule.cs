@@ -7,7 +7,6 @@ namespace Gobblewick.Platform.Host;
 /// active object with the name (kept-across-loads objects first). Every component there gets the
 /// call, disabled ones too: the host talks to the object, not to a running behaviour.
 /// </summary>
-[AutoModule(100)]
 public sealed class HostModule : EngineModule
 {
     private readonly List<Component> found = [];

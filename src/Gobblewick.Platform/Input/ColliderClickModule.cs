@@ -10,7 +10,6 @@ namespace Gobblewick.Platform.Input;
 /// from the main camera (trigger volumes included): the hit object's components get OnClicked.
 /// Runs after the UI has taken its presses.
 /// </summary>
-[AutoModule(950)]
 public sealed class ColliderClickModule(Engine engine) : EngineModule(engine)
 {
     protected internal override void BeginFrame()
@@ -33,12 +32,12 @@ public sealed class ColliderClickModule(Engine engine) : EngineModule(engine)
 
     private void Press(Vector2 screenPoint)
     {
-        if (Engine.GetModule<UiModule>().IsPointerOverUi(screenPoint))
+        if (Engine.Ui.IsPointerOverUi(screenPoint))
         {
             return;
         }
 
-        var camera = Engine.GetModule<RenderWorld>().MainCamera;
+        var camera = Engine.Rendering.MainCamera;
         if (camera is null)
         {
             return;

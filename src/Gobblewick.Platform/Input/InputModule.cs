@@ -1,7 +1,6 @@
 namespace Gobblewick.Platform.Input;
 
 /// <summary>Per-frame input work that needs the clocks and the screen: easing axes, the pointer lock.</summary>
-[AutoModule(-1000)]
 public sealed class InputModule : EngineModule
 {
     internal InputModule(Engine engine)

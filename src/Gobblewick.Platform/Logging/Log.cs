@@ -8,6 +8,12 @@ public sealed class Log
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Raised for every exception the engine caught and logged instead of letting it through (a
+    /// failing callback, sequence, listener or loader): the stress tool and tests count them.
+    /// </summary>
+    public event Action<Exception>? ExceptionCaught;
+
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -30,6 +36,16 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An error line for an exception that was caught, reported to <see cref="ExceptionCaught"/> too.</summary>
+    public void Error(string message, Exception exception)
+    {
+        Write(LogLevel.Error, message);
+        NoteCaught(exception);
+    }
+
+    /// <summary>Reports a caught exception whose message travels another way (a loader's error list).</summary>
+    public void NoteCaught(Exception exception) => ExceptionCaught?.Invoke(exception);
 
     public void Write(LogLevel level, string message)
     {

@@ -12,25 +12,33 @@ namespace Gobblewick.Platform.Navigation;
 /// </summary>
 public sealed partial class NavAgent : Component
 {
-    public float speed = 3.5f;
+    [Config]
+    private float speed = 3.5f;
 
     /// <summary>Degrees per second the object turns towards where it walks.</summary>
-    public float angularSpeed = 120f;
+    [Config]
+    private float angularSpeed = 120f;
 
     /// <summary>Units per second squared to gain or lose speed; 0 or less changes speed at once.</summary>
-    public float acceleration = 8f;
+    [Config]
+    private float acceleration = 8f;
 
-    public float stoppingDistance;
+    [Config]
+    private float stoppingDistance;
 
     /// <summary>Slow down in time to stop at the end of the path instead of stopping dead.</summary>
-    public bool autoBraking = true;
+    [Config]
+    private bool autoBraking = true;
 
     /// <summary>Height of the object's position above the ground it walks on.</summary>
-    public float baseOffset;
+    [Config]
+    private float baseOffset;
 
-    public bool updateRotation = true;
+    [Config]
+    private bool updateRotation = true;
 
-    public int areaMask = NavAreas.AllAreas;
+    [Config]
+    private int areaMask = NavAreas.AllAreas;
 
     private readonly List<Vector3> corners = [];
     private NavigationSystem? system;
@@ -156,5 +164,5 @@ public sealed partial class NavAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    private NavigationSystem System => system ??= Engine.GetModule<NavigationSystem>();
+    private NavigationSystem System => system ??= Engine.Navigation;
 }

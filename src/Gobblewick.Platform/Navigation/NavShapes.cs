@@ -30,27 +30,27 @@ internal static class NavShapes
             case CharacterController:
                 break;
             case BoxCollider b:
-                box = FromLocalBox(t, b.center, b.size);
+                box = FromLocalBox(t, b.Center, b.Size);
                 return true;
             case SphereCollider s:
                 {
-                    var d = 2f * s.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                    box = new NavBox(t.TransformPoint(s.center), new Vector3(d));
+                    var d = 2f * s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                    box = new NavBox(t.TransformPoint(s.Center), new Vector3(d));
                     return true;
                 }
 
             case CapsuleCollider c:
                 {
-                    var d = 2f * c.radius * MathF.Max(scale.X, scale.Z);
-                    var h = MathF.Max(c.height * scale.Y, d);
-                    box = Upright(t, t.TransformPoint(c.center), new Vector3(d, h, d));
+                    var d = 2f * c.Radius * MathF.Max(scale.X, scale.Z);
+                    var h = MathF.Max(c.Height * scale.Y, d);
+                    box = Upright(t, t.TransformPoint(c.Center), new Vector3(d, h, d));
                     return true;
                 }
 
             case GroundPlane g:
                 {
-                    var size = new Vector3(g.size.X * scale.X, g.thickness, g.size.Y * scale.Z);
-                    box = Upright(t, t.TransformPoint(Vector3.Zero) - new Vector3(0f, g.thickness * 0.5f, 0f), size);
+                    var size = new Vector3(g.Size.X * scale.X, g.Thickness, g.Size.Y * scale.Z);
+                    box = Upright(t, t.TransformPoint(Vector3.Zero) - new Vector3(0f, g.Thickness * 0.5f, 0f), size);
                     return true;
                 }
         }

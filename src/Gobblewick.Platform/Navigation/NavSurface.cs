@@ -7,8 +7,8 @@ namespace Gobblewick.Platform.Navigation;
 /// <summary>
 /// Walkable ground for one region of the scene: an axis-aligned volume around its object, split
 /// into square cells. Ground comes from <see cref="NavArea"/> markers that are walkable and from
-/// colliders on <see cref="walkableLayers"/>; obstacles from markers that are not, and from every
-/// other solid collider on <see cref="obstacleLayers"/> (objects with an agent excluded). The
+/// colliders on <see cref="WalkableLayers"/>; obstacles from markers that are not, and from every
+/// other solid collider on <see cref="ObstacleLayers"/> (objects with an agent excluded). The
 /// grid is built on the first query after a scene load and kept; call <see cref="Rebuild"/>
 /// after moving scenery.
 /// </summary>
@@ -16,29 +16,92 @@ public sealed class NavSurface : Component
 {
     private const int MaxCells = 4_000_000;
 
-    public Vector3 center;
+    [Config]
+    private Vector3 center;
 
-    /// <summary>Extents of the volume; ground whose top lies outside its height is ignored.</summary>
-    public Vector3 size = new(50f, 20f, 50f);
+    [Config]
+    private Vector3 size = new(50f, 20f, 50f);
 
-    public float cellSize = 0.5f;
+    [Config]
+    private float cellSize = 0.5f;
 
-    public float agentRadius = 0.5f;
+    [Config]
+    private float agentRadius = 0.5f;
 
-    public float agentHeight = 2f;
+    [Config]
+    private float agentHeight = 2f;
 
-    public float maxClimb = 0.4f;
+    [Config]
+    private float maxClimb = 0.4f;
 
-    /// <summary>How far an agent or a destination may be from the ground and still be put on it.</summary>
-    public float snapDistance = 2f;
+    [Config]
+    private float snapDistance = 2f;
 
-    public LayerMask walkableLayers = LayerMask.Nothing;
+    [Config]
+    private LayerMask walkableLayers = LayerMask.Nothing;
 
-    public LayerMask obstacleLayers = LayerMask.Everything;
+    [Config]
+    private LayerMask obstacleLayers = LayerMask.Everything;
 
     private readonly List<NavSource> sources = [];
     private readonly List<Collider> colliders = [];
     private bool dirty = true;
+
+    public Vector3 Center
+    {
+        get => center;
+        set => Apply(ref center, value);
+    }
+
+    /// <summary>Extents of the volume; ground whose top lies outside its height is ignored.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set => Apply(ref size, value);
+    }
+
+    public float CellSize
+    {
+        get => cellSize;
+        set => Apply(ref cellSize, value);
+    }
+
+    public float AgentRadius
+    {
+        get => agentRadius;
+        set => Apply(ref agentRadius, value);
+    }
+
+    public float AgentHeight
+    {
+        get => agentHeight;
+        set => Apply(ref agentHeight, value);
+    }
+
+    public float MaxClimb
+    {
+        get => maxClimb;
+        set => Apply(ref maxClimb, value);
+    }
+
+    /// <summary>How far an agent or a destination may be from the ground and still be put on it.</summary>
+    public float SnapDistance
+    {
+        get => snapDistance;
+        set => snapDistance = value;
+    }
+
+    public LayerMask WalkableLayers
+    {
+        get => walkableLayers;
+        set => Apply(ref walkableLayers, value);
+    }
+
+    public LayerMask ObstacleLayers
+    {
+        get => obstacleLayers;
+        set => Apply(ref obstacleLayers, value);
+    }
 
     /// <summary>The grid as last built (null before the first build or when the settings are unusable).</summary>
     public NavGrid? Grid { get; private set; }
@@ -77,13 +140,20 @@ public sealed class NavSurface : Component
 
     internal void MarkDirty() => dirty = true;
 
+    // A changed setting changes the grid: it builds again at the next query.
+    private void Apply<T>(ref T field, T value)
+    {
+        field = value;
+        dirty = true;
+    }
+
     protected override void OnEnabled()
     {
         dirty = true;
-        Engine.GetModule<NavigationSystem>().Register(this);
+        Engine.Navigation.Register(this);
     }
 
-    protected override void OnDisabled() => Engine.GetModule<NavigationSystem>().Unregister(this);
+    protected override void OnDisabled() => Engine.Navigation.Unregister(this);
 
     private NavGridSettings? MakeSettings()
     {
@@ -116,21 +186,19 @@ public sealed class NavSurface : Component
 
     private void CollectMarkers(float minY, float maxY)
     {
-        var markers = Engine.GetModule<NavigationSystem>().Areas;
-        for (var i = 0; i < markers.Count; i++)
+        foreach (var marker in Engine.Navigation.Areas)
         {
-            var marker = markers[i];
-            if ((uint)marker.area >= NavAreas.Count)
+            if ((uint)marker.Area >= NavAreas.Count)
             {
-                Log.Error($"Navigation area on '{marker.Name}': area {marker.area} is outside 0..31; ignored.");
+                Log.Error($"Navigation area on '{marker.Name}': area {marker.Area} is outside 0..31; ignored.");
                 continue;
             }
 
             var collider = marker.GetComponent<Collider>();
             var box = collider is not null && NavShapes.TryFromCollider(collider, out var b)
                 ? b
-                : NavShapes.FromLocalBox(marker.Transform, marker.center, marker.size);
-            Add(box, !marker.walkable, marker.area, minY, maxY);
+                : NavShapes.FromLocalBox(marker.Transform, marker.Center, marker.Size);
+            Add(box, !marker.Walkable, marker.Area, minY, maxY);
         }
     }
 
@@ -149,7 +217,7 @@ public sealed class NavSurface : Component
             foreach (var collider in colliders)
             {
                 var o = collider.SceneObject;
-                if (collider.isTrigger || !collider.IsActiveAndEnabled || o.GetComponent<NavArea>() is not null
+                if (collider.IsTrigger || !collider.IsActiveAndEnabled || o.GetComponent<NavArea>() is not null
                     || o.GetComponent<NavAgent>() is not null || !NavShapes.TryFromCollider(collider, out var box))
                 {
                     continue;

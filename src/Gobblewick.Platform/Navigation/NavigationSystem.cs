@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Navigation;
 
@@ -7,23 +8,22 @@ namespace Gobblewick.Platform.Navigation;
 /// queries over them, and the agents, which it moves once per frame after the per-frame callbacks.
 /// Surfaces are built lazily from the scene's markers on the first query after a load.
 /// </summary>
-[AutoModule(60)]
 public sealed class NavigationSystem : EngineModule
 {
-    private readonly List<NavSurface> surfaces = [];
-    private readonly List<NavAgent> agents = [];
-    private readonly List<NavArea> areas = [];
+    private readonly EnabledSet<NavSurface> surfaces = new();
+    private readonly EnabledSet<NavAgent> agents = new();
+    private readonly EnabledSet<NavArea> areas = new();
 
-    private NavigationSystem(Engine engine)
+    internal NavigationSystem(Engine engine)
         : base(engine)
     {
     }
 
-    public IReadOnlyList<NavSurface> Surfaces => surfaces;
+    public EnabledSet<NavSurface> Surfaces => surfaces;
 
-    public IReadOnlyList<NavAgent> Agents => agents;
+    public EnabledSet<NavAgent> Agents => agents;
 
-    internal IReadOnlyList<NavArea> Areas => areas;
+    internal EnabledSet<NavArea> Areas => areas;
 
     /// <summary>
     /// The nearest point on walkable ground of the mask within <paramref name="maxDistance"/> of
@@ -55,9 +55,9 @@ public sealed class NavigationSystem : EngineModule
     {
         hit = NavHit.None;
         grid = null;
-        for (var i = 0; i < surfaces.Count; i++)
+        foreach (var surface in surfaces)
         {
-            var g = surfaces[i].EnsureBuilt();
+            var g = surface.EnsureBuilt();
             if (g is not null && g.SamplePosition(point, maxDistance, areaMask, out var h) && (grid is null || h.Distance < hit.Distance))
             {
                 hit = h;
@@ -71,39 +71,26 @@ public sealed class NavigationSystem : EngineModule
     internal float SnapDistanceFor(Vector3 point)
     {
         var snap = 0f;
-        for (var i = 0; i < surfaces.Count; i++)
+        foreach (var surface in surfaces)
         {
-            snap = MathF.Max(snap, surfaces[i].snapDistance);
+            snap = MathF.Max(snap, surface.SnapDistance);
         }
 
         return snap;
     }
 
-    internal void Register(NavSurface surface)
-    {
-        if (!surfaces.Contains(surface))
-        {
-            surfaces.Add(surface);
-        }
-    }
+    internal void Register(NavSurface surface) => surfaces.Add(surface);
 
     internal void Unregister(NavSurface surface) => surfaces.Remove(surface);
 
-    internal void Register(NavAgent agent)
-    {
-        if (!agents.Contains(agent))
-        {
-            agents.Add(agent);
-        }
-    }
+    internal void Register(NavAgent agent) => agents.Add(agent);
 
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
     internal void Register(NavArea area)
     {
-        if (!areas.Contains(area))
+        if (areas.Add(area))
         {
-            areas.Add(area);
             MarkSurfacesDirty();
         }
     }
@@ -119,20 +106,20 @@ public sealed class NavigationSystem : EngineModule
     protected internal override void AfterUpdate()
     {
         var dt = Engine.Time.DeltaTime;
-        for (var i = 0; i < agents.Count; i++)
+        foreach (var agent in agents)
         {
-            agents[i].Step(dt);
+            agent.Step(dt);
         }
     }
 
     // A query made while the scene was being built may have built a grid from half of it.
     protected internal override void SceneLoaded() => MarkSurfacesDirty();
 
-    private void MarkSurfacesDirty()
+    internal void MarkSurfacesDirty()
     {
-        for (var i = 0; i < surfaces.Count; i++)
+        foreach (var surface in surfaces)
         {
-            surfaces[i].MarkDirty();
+            surface.MarkDirty();
         }
     }
 }

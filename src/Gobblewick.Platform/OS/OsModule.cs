@@ -5,7 +5,6 @@ namespace Gobblewick.Platform.OS;
 /// fake over the engine's data directory, so a headless run never starts a browser. A quit asked
 /// of the services becomes the engine's quit request at the end of the frame.
 /// </summary>
-[AutoModule(103)]
 public sealed class OsModule : EngineModule
 {
     private IOsServices? services;

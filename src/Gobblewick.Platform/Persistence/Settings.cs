@@ -15,12 +15,14 @@ public sealed class Settings
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly SettingsFile file;
+    private readonly Log log;
 
     /// <summary>Reads the file at <paramref name="path"/>; a missing file is an empty store.</summary>
     public Settings(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
         file = new SettingsFile(path, log);
         file.Load(values);
     }
@@ -46,6 +48,13 @@ public sealed class Settings
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!SettingsFile.IsWritableKey(key))
+        {
+            // Written out, such a key would make the whole file unreadable at the next start.
+            log.Error($"Settings key '{string.Concat(key.Select(c => char.IsSurrogate(c) ? $"\\u{(int)c:X4}" : c.ToString()))}' holds half of a surrogate pair; not stored.");
+            return;
+        }
+
         if (values.TryGetValue(key, out var old) && old == value)
         {
             return;

@@ -99,6 +99,11 @@ internal sealed class SettingsFile(string path, Log log)
 
     private static string? Parse(byte[] bytes, Dictionary<string, int> into)
     {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return "not valid UTF-8 text";
+        }
+
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -123,6 +128,29 @@ internal sealed class SettingsFile(string path, Log log)
         {
             return e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // Valid UTF-8 can still spell a key that is no text, such as an escaped half surrogate pair.
+            return e.Message;
+        }
+    }
+
+    /// <summary>True when <paramref name="key"/> is whole UTF-16 text, which is all a file can hold.</summary>
+    public static bool IsWritableKey(string key)
+    {
+        for (var i = 0; i < key.Length; i++)
+        {
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(key[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private string SetAside()

@@ -1,7 +1,6 @@
 namespace Gobblewick.Platform.Persistence;
 
 /// <summary>Holds the engine's settings store, read from the data directory on first use.</summary>
-[AutoModule(101)]
 public sealed class SettingsModule : EngineModule
 {
     private Settings? settings;

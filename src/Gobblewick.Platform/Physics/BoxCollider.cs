@@ -1,31 +1,27 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
-/// <summary>A box, <see cref="size"/> in the object's own units around <see cref="center"/>.</summary>
+/// <summary>A box, <see cref="Size"/> in the object's own units around <see cref="Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [Config]
+    private Vector3 center;
+
+    [Config]
+    private Vector3 size = Vector3.One;
 
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => Apply(ref center, value);
     }
 
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            size = value;
-            Refresh();
-        }
+        set => Apply(ref size, value);
     }
 
     internal override Vector3 LocalCenter => center;

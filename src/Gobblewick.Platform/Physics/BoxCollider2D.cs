@@ -1,11 +1,13 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
-/// <summary>A rectangle in the x-y plane, <see cref="size"/> in the object's own units.</summary>
+/// <summary>A rectangle in the x-y plane, <see cref="Size"/> in the object's own units.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    [Config]
+    private Vector2 size = Vector2.One;
 
     public Vector2 Size
     {

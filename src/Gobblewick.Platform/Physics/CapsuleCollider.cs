@@ -1,45 +1,39 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
 /// <summary>
-/// An upright capsule along the object's y axis. <see cref="height"/> is the whole height, caps included;
+/// An upright capsule along the object's y axis. <see cref="Height"/> is the whole height, caps included;
 /// a height below twice the radius gives a sphere.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    [Config]
+    private Vector3 center;
+
+    [Config]
+    private float radius = 0.5f;
+
+    [Config]
+    private float height = 2f;
 
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => Apply(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Refresh();
-        }
+        set => Apply(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Refresh();
-        }
+        set => Apply(ref height, value);
     }
 
     internal override Vector3 LocalCenter => center;

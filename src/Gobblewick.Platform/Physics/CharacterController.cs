@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
@@ -8,41 +9,40 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    public float slopeLimit = 45f;
-    public float stepOffset = 0.3f;
-    public float skinWidth = 0.01f;
+    [Config]
+    private Vector3 center;
+
+    [Config]
+    private float radius = 0.5f;
+
+    [Config]
+    private float height = 2f;
+
+    [Config]
+    private float slopeLimit = 45f;
+
+    [Config]
+    private float stepOffset = 0.3f;
+
+    [Config]
+    private float skinWidth = 0.01f;
 
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => Apply(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Refresh();
-        }
+        set => Apply(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Refresh();
-        }
+        set => Apply(ref height, value);
     }
 
     /// <summary>Steepest ground, in degrees, the capsule walks up.</summary>
@@ -57,6 +57,13 @@ public sealed class CharacterController : Collider
     {
         get => stepOffset;
         set => stepOffset = value;
+    }
+
+    /// <summary>Gap kept between the capsule and what it slides along.</summary>
+    public float SkinWidth
+    {
+        get => skinWidth;
+        set => skinWidth = value;
     }
 
     /// <summary>Where the last move touched something.</summary>

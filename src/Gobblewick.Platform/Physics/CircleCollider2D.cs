@@ -1,9 +1,12 @@
+using Gobblewick.Platform.Scenes;
+
 namespace Gobblewick.Platform.Physics;
 
 /// <summary>A circle in the x-y plane; its radius grows with the larger of the object's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    [Config]
+    private float radius = 0.5f;
 
     public float Radius
     {

@@ -5,33 +5,27 @@ namespace Gobblewick.Platform.Physics;
 
 /// <summary>
 /// Base of the 3D colliders. It follows its object's transform; with a rigid body on the object or
-/// one of its parents it moves with that body instead. Field edits are picked up at the next sync;
-/// the properties apply at once.
+/// one of its parents it moves with that body instead. Setting a property applies it at once.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
-    public PhysicsMaterial? material;
+    [Config]
+    private bool isTrigger;
+
+    [Config]
+    private PhysicsMaterial? material;
 
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            isTrigger = value;
-            Refresh();
-        }
+        set => Apply(ref isTrigger, value);
     }
 
     /// <summary>The shared material (none means the default one).</summary>
     public PhysicsMaterial? Material
     {
         get => material;
-        set
-        {
-            material = value;
-            Refresh();
-        }
+        set => Apply(ref material, value);
     }
 
     /// <summary>The world-space box around the collider, or an empty box at the object when it is not in the world.</summary>
@@ -68,10 +62,17 @@ public abstract class Collider : Component
     /// <summary>The shape's centre with the object's scale applied (still in the object's rotation).</summary>
     internal virtual Vector3 ScaledCenter(Vector3 lossyScale) => LocalCenter * lossyScale;
 
-    /// <summary>Applies edited fields now instead of at the next sync.</summary>
+    /// <summary>Rebuilds the shape in the world from the current settings.</summary>
     public void Refresh() => World?.RefreshCollider(this);
 
-    protected override void OnEnabled() => Engine.GetModule<PhysicsWorld>().Register(this);
+    /// <summary>Stores a setting and rebuilds the shape, so every setter of a collider works the same way.</summary>
+    protected void Apply<T>(ref T field, T value)
+    {
+        field = value;
+        Refresh();
+    }
+
+    protected override void OnEnabled() => Engine.Physics.Register(this);
 
     protected override void OnDisabled() => World?.Unregister(this);
 

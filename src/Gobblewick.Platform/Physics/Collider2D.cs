@@ -9,8 +9,11 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public bool isTrigger;
-    public Vector2 offset;
+    [Config]
+    private bool isTrigger;
+
+    [Config]
+    private Vector2 offset;
 
     public bool IsTrigger
     {
@@ -52,7 +55,7 @@ public abstract class Collider2D : Component
     /// <summary>The area placed in the world for this step.</summary>
     internal abstract Area2D Place();
 
-    protected override void OnEnabled() => Engine.GetModule<Physics2DWorld>().Register(this);
+    protected override void OnEnabled() => Engine.Physics2D.Register(this);
 
     protected override void OnDisabled() => World?.Unregister(this);
 

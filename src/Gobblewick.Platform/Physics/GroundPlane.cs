@@ -1,24 +1,30 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
 /// <summary>
 /// Large flat ground whose top face is the object's x-z plane. Made as a thin box because the solver
-/// has no infinite plane; <see cref="size"/> is its extent along x and z.
+/// has no infinite plane; <see cref="Size"/> is its extent along x and z.
 /// </summary>
 public sealed class GroundPlane : Collider
 {
-    public Vector2 size = new(1000f, 1000f);
-    public float thickness = 1f;
+    [Config]
+    private Vector2 size = new(1000f, 1000f);
+
+    [Config]
+    private float thickness = 1f;
 
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            size = value;
-            Refresh();
-        }
+        set => Apply(ref size, value);
+    }
+
+    public float Thickness
+    {
+        get => thickness;
+        set => Apply(ref thickness, value);
     }
 
     internal override Vector3 LocalCenter => new(0f, -thickness * 0.5f, 0f);

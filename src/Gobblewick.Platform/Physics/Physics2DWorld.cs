@@ -6,7 +6,6 @@ namespace Gobblewick.Platform.Physics;
 /// The 2D trigger areas: after each physics step, every pair of areas is tested and pairs that began
 /// or stopped overlapping are reported to both objects, the older area's object first.
 /// </summary>
-[AutoModule(101)]
 public sealed class Physics2DWorld : EngineModule
 {
     private static readonly Action<Component, Collider2D> EnterCall = static (c, other) => c.RunTriggerEnter2D(other);
@@ -69,7 +68,7 @@ public sealed class Physics2DWorld : EngineModule
             {
                 var a = colliders[i];
                 var b = colliders[j];
-                if ((a.isTrigger || b.isTrigger) && (hasBody[i] || hasBody[j])
+                if ((a.IsTrigger || b.IsTrigger) && (hasBody[i] || hasBody[j])
                     && LayerCollision.Collides(a.SceneObject.Layer, b.SceneObject.Layer) && Area2D.Overlap(placed[i], placed[j]))
                 {
                     next.Add(a.Id < b.Id ? (a, b) : (b, a));

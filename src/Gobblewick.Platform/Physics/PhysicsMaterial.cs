@@ -1,4 +1,5 @@
 using Gobblewick.Platform.Resources;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
@@ -11,12 +12,23 @@ public sealed class PhysicsMaterial : Asset
     /// <summary>The material of colliders that have none.</summary>
     public static readonly PhysicsMaterial Default = new("Default");
 
-    public string name = "";
-    public float dynamicFriction = 0.6f;
-    public float staticFriction = 0.6f;
-    public float bounciness;
-    public PhysicsMaterialCombine frictionCombine = PhysicsMaterialCombine.Average;
-    public PhysicsMaterialCombine bounceCombine = PhysicsMaterialCombine.Average;
+    [Config]
+    private string name = "";
+
+    [Config]
+    private float dynamicFriction = 0.6f;
+
+    [Config]
+    private float staticFriction = 0.6f;
+
+    [Config]
+    private float bounciness;
+
+    [Config]
+    private PhysicsMaterialCombine frictionCombine = PhysicsMaterialCombine.Average;
+
+    [Config]
+    private PhysicsMaterialCombine bounceCombine = PhysicsMaterialCombine.Average;
 
     public PhysicsMaterial()
     {

@@ -158,30 +158,6 @@ internal sealed partial class PhysicsSimulation : IDisposable
         }
     }
 
-    /// <summary>Moves a shape to another body (a rigid body was added to or removed from its object).</summary>
-    internal void MoveShape(PhysicsShape shape, PhysicsBody target, Vector3 localPosition, Quaternion localRotation)
-    {
-        var geometry = shape.Geometry;
-        var isTrigger = shape.IsTrigger;
-        var layer = shape.Layer;
-        var source = shape.Body;
-        ForgetShape(shape);
-        source.Shapes.Remove(shape);
-        source.Jitter.RemoveShape(shape.Jitter, MassUpdate(source));
-        RefreshMass(source);
-        shape.IsAlive = true;
-        shape.Body = target;
-        shape.IsTrigger = isTrigger;
-        shape.Layer = layer;
-        SetGeometry(shape, geometry, localPosition, localRotation);
-        target.Shapes.Add(shape);
-        AttachJitterShape(shape);
-        if (isTrigger)
-        {
-            AddTrigger(shape);
-        }
-    }
-
     internal void SetKind(PhysicsBody body, BodyKind kind)
     {
         if (body.Kind == kind)

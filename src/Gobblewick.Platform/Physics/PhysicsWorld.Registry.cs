@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         if (body.Kind == BodyKind.Dynamic)
         {
             body.Velocity = rb.StoredVelocity;
-            body.AngularVelocity = rb.freezeRotation ? Vector3.Zero : rb.StoredAngularVelocity;
+            body.AngularVelocity = rb.FreezeRotation ? Vector3.Zero : rb.StoredAngularVelocity;
         }
 
         rigidbodies.Add(rb);
@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.World == this)
         {
-            SyncCollider(collider);
+            SyncCollider(collider, settingsChanged: true);
         }
     }
 
@@ -114,21 +114,21 @@ public sealed partial class PhysicsWorld
             // Upright whatever the object's rotation.
             var body = sim.CreateBody(BodyKind.Kinematic, t.Position, Quaternion.Identity, collider);
             body.IsCharacter = true;
-            shape = sim.AddShape(body, geometry, collider.ScaledCenter(scale), Quaternion.Identity, collider.isTrigger, layer, collider);
+            shape = sim.AddShape(body, geometry, collider.ScaledCenter(scale), Quaternion.Identity, collider.IsTrigger, layer, collider);
         }
         else if (FindRigidbody(collider) is { Body: { } rbBody } rb)
         {
             RelativePose(collider, rb.Transform, out var position, out var rotation);
-            shape = sim.AddShape(rbBody, geometry, position, rotation, collider.isTrigger, layer, collider);
+            shape = sim.AddShape(rbBody, geometry, position, rotation, collider.IsTrigger, layer, collider);
         }
         else
         {
             var rotation = t.Rotation;
             var body = sim.CreateBody(BodyKind.Static, LoneCenter(collider, t, scale), rotation, collider);
-            shape = sim.AddShape(body, geometry, Vector3.Zero, Quaternion.Identity, collider.isTrigger, layer, collider);
+            shape = sim.AddShape(body, geometry, Vector3.Zero, Quaternion.Identity, collider.IsTrigger, layer, collider);
         }
 
-        shape.Material = collider.material;
+        shape.Material = collider.Material;
         collider.Shape = shape;
         collider.SyncedVersion = t.Version;
     }
@@ -194,25 +194,25 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static BodyKind KindOf(Rigidbody rb) => rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+    private static BodyKind KindOf(Rigidbody rb) => rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
 
     private void ApplySettings(Rigidbody rb, PhysicsBody body)
     {
         sim.SetKind(body, KindOf(rb));
-        if (body.Mass != rb.mass)
+        if (body.Mass != rb.Mass)
         {
-            sim.SetMass(body, rb.mass);
+            sim.SetMass(body, rb.Mass);
         }
 
-        body.UseGravity = rb.useGravity;
-        body.Drag = MathF.Max(0f, rb.drag);
-        body.AngularDrag = MathF.Max(0f, rb.angularDrag);
-        if (body.FreezeRotation != rb.freezeRotation)
+        body.UseGravity = rb.UseGravity;
+        body.Drag = MathF.Max(0f, rb.Drag);
+        body.AngularDrag = MathF.Max(0f, rb.AngularDrag);
+        if (body.FreezeRotation != rb.FreezeRotation)
         {
-            sim.SetFreezeRotation(body, rb.freezeRotation);
+            sim.SetFreezeRotation(body, rb.FreezeRotation);
         }
 
-        PhysicsSimulation.SetContinuous(body, rb.collisionDetection != CollisionDetectionMode.Discrete);
+        PhysicsSimulation.SetContinuous(body, rb.CollisionDetection != CollisionDetectionMode.Discrete);
     }
 
     private static Vector3 LoneCenter(Collider collider, Transform t, Vector3 scale)

@@ -19,14 +19,15 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = t.Version;
         }
 
-        if (body.Kind != KindOf(rb) || body.Mass != rb.mass || body.UseGravity != rb.useGravity || body.Drag != rb.drag
-            || body.FreezeRotation != rb.freezeRotation)
+        if (body.Kind != KindOf(rb) || body.Mass != rb.Mass || body.UseGravity != rb.UseGravity || body.Drag != rb.Drag
+            || body.FreezeRotation != rb.FreezeRotation)
         {
             ApplySettings(rb, body);
         }
     }
 
-    private void SyncCollider(Collider collider)
+    /// <summary>Brings the shape up to the collider; <paramref name="settingsChanged"/> also re-places a lone body whose centre may have moved.</summary>
+    private void SyncCollider(Collider collider, bool settingsChanged = false)
     {
         if (collider.Shape is not { IsAlive: true } shape)
         {
@@ -35,12 +36,12 @@ public sealed partial class PhysicsWorld
 
         var t = collider.Transform;
         var layer = collider.SceneObject.Layer;
-        shape.Material = collider.material;
+        shape.Material = collider.Material;
         var body = shape.Body;
         if (body.Owner is Rigidbody rb)
         {
             RelativePose(collider, rb.Transform, out var position, out var rotation);
-            sim.UpdateShape(shape, collider.GetGeometry(t.LossyScale), position, rotation, collider.isTrigger, layer);
+            sim.UpdateShape(shape, collider.GetGeometry(t.LossyScale), position, rotation, collider.IsTrigger, layer);
             return;
         }
 
@@ -54,16 +55,16 @@ public sealed partial class PhysicsWorld
                 PhysicsSimulation.Teleport(body, t.Position, Quaternion.Identity);
             }
 
-            sim.UpdateShape(shape, collider.GetGeometry(scale), collider.ScaledCenter(scale), Quaternion.Identity, collider.isTrigger, layer);
+            sim.UpdateShape(shape, collider.GetGeometry(scale), collider.ScaledCenter(scale), Quaternion.Identity, collider.IsTrigger, layer);
             return;
         }
 
-        if (moved)
+        if (moved || settingsChanged)
         {
             PhysicsSimulation.Teleport(body, LoneCenter(collider, t, scale), t.Rotation);
         }
 
-        sim.UpdateShape(shape, collider.GetGeometry(scale), Vector3.Zero, Quaternion.Identity, collider.isTrigger, layer);
+        sim.UpdateShape(shape, collider.GetGeometry(scale), Vector3.Zero, Quaternion.Identity, collider.IsTrigger, layer);
     }
 
     internal CollisionFlags MoveCharacter(CharacterController controller, Vector3 motion)
@@ -74,8 +75,8 @@ public sealed partial class PhysicsWorld
         }
 
         SyncCollider(controller);
-        sim.SkinWidth = controller.skinWidth;
-        var flags = sim.MoveCharacter(shape, motion, controller.slopeLimit, controller.stepOffset, out var position);
+        sim.SkinWidth = controller.SkinWidth;
+        var flags = sim.MoveCharacter(shape, motion, controller.SlopeLimit, controller.StepOffset, out var position);
         var t = controller.Transform;
         t.Position = position;
         controller.SyncedVersion = t.Version;

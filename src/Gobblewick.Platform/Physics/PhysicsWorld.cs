@@ -8,7 +8,6 @@ namespace Gobblewick.Platform.Physics;
 /// simulation, steps it in the frame loop's physics steps, delivers trigger and collision callbacks
 /// and answers queries. Game code never sees a type of the physics library.
 /// </summary>
-[AutoModule(100)]
 public sealed partial class PhysicsWorld : EngineModule, IDisposable
 {
     private readonly PhysicsSimulation sim = new();
@@ -124,7 +123,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 t.Position = position;
             }
 
-            if (!rb.freezeRotation && t.Rotation != rotation)
+            if (!rb.FreezeRotation && t.Rotation != rotation)
             {
                 t.Rotation = rotation;
             }

@@ -9,14 +9,29 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public float mass = 1f;
-    public float drag;
-    public float angularDrag = 0.05f;
-    public bool useGravity = true;
-    public bool isKinematic;
-    public bool freezeRotation;
-    public RigidbodyInterpolation interpolation;
-    public CollisionDetectionMode collisionDetection;
+    [Config]
+    private float mass = 1f;
+
+    [Config]
+    private float drag;
+
+    [Config]
+    private float angularDrag = 0.05f;
+
+    [Config]
+    private bool useGravity = true;
+
+    [Config]
+    private bool isKinematic;
+
+    [Config]
+    private bool freezeRotation;
+
+    [Config]
+    private RigidbodyInterpolation interpolation;
+
+    [Config]
+    private CollisionDetectionMode collisionDetection;
 
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -24,62 +39,38 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set
-        {
-            mass = value;
-            Refresh();
-        }
+        set => Apply(ref mass, value);
     }
 
     /// <summary>Fraction of the velocity lost per second: each step multiplies it by 1 − drag × dt.</summary>
     public float Drag
     {
         get => drag;
-        set
-        {
-            drag = value;
-            Refresh();
-        }
+        set => Apply(ref drag, value);
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set
-        {
-            angularDrag = value;
-            Refresh();
-        }
+        set => Apply(ref angularDrag, value);
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            Refresh();
-        }
+        set => Apply(ref useGravity, value);
     }
 
     public bool IsKinematic
     {
         get => isKinematic;
-        set
-        {
-            isKinematic = value;
-            Refresh();
-        }
+        set => Apply(ref isKinematic, value);
     }
 
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set
-        {
-            freezeRotation = value;
-            Refresh();
-        }
+        set => Apply(ref freezeRotation, value);
     }
 
     /// <summary>Kept as a setting; objects show the pose of the last step.</summary>
@@ -92,11 +83,7 @@ public sealed class Rigidbody : Component
     public CollisionDetectionMode CollisionDetection
     {
         get => collisionDetection;
-        set
-        {
-            collisionDetection = value;
-            Refresh();
-        }
+        set => Apply(ref collisionDetection, value);
     }
 
     /// <summary>Read and written directly; forces added this frame show only after the next step.</summary>
@@ -210,8 +197,14 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Applies edited fields now instead of at the next sync.</summary>
+    /// <summary>Brings the body in the world up to the current settings.</summary>
     public void Refresh() => World?.RefreshRigidbody(this);
+
+    private void Apply<T>(ref T field, T value)
+    {
+        field = value;
+        Refresh();
+    }
 
     // A broken number would poison the body and, through the broad phase, the whole world.
     private bool Refuses(Vector3 value, string what) => Refuses(new Vector4(value, 0f), what);
@@ -247,7 +240,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    protected override void OnEnabled() => Engine.GetModule<PhysicsWorld>().Register(this);
+    protected override void OnEnabled() => Engine.Physics.Register(this);
 
     protected override void OnDisabled()
     {

@@ -8,7 +8,8 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public bool isKinematic = true;
+    [Config]
+    private bool isKinematic = true;
 
     public bool IsKinematic
     {

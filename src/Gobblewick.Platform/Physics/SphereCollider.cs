@@ -1,31 +1,27 @@
 using System.Numerics;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Physics;
 
 /// <summary>A sphere; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [Config]
+    private Vector3 center;
+
+    [Config]
+    private float radius = 0.5f;
 
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => Apply(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Refresh();
-        }
+        set => Apply(ref radius, value);
     }
 
     internal override Vector3 LocalCenter => center;

@@ -131,7 +131,7 @@ public sealed class Camera : Component
     private float TanHalf => MathF.Tan(fieldOfView * Euler.Deg2Rad / 2f);
 
     /// <summary>The first enabled camera tagged "MainCamera" in the engine, or null.</summary>
-    public static Camera? Main(Engine engine) => engine.GetModule<RenderWorld>().MainCamera;
+    public static Camera? Main(Engine engine) => engine.Rendering.MainCamera;
 
     /// <summary>The ray from the near plane through a viewport point (z is ignored).</summary>
     public Ray ViewportPointToRay(Vector3 viewport) => View.ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
@@ -174,7 +174,7 @@ public sealed class Camera : Component
 
     protected override void OnEnabled()
     {
-        world = Engine.GetModule<RenderWorld>();
+        world = Engine.Rendering;
         world.Add(this);
     }
 

@@ -63,7 +63,7 @@ public sealed class Light : Component
 
     protected override void OnEnabled()
     {
-        world = Engine.GetModule<RenderWorld>();
+        world = Engine.Rendering;
         world.Add(this);
     }
 

@@ -83,7 +83,7 @@ public sealed class LineRenderer : Component
 
     protected override void OnEnabled()
     {
-        world = Engine.GetModule<RenderWorld>();
+        world = Engine.Rendering;
         world.Add(this);
     }
 

@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnabled()
     {
-        drawables = Engine.GetModule<SceneDrawables>();
+        drawables = Engine.Drawables;
         drawables.Add(this);
     }
 

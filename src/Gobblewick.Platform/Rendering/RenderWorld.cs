@@ -1,26 +1,27 @@
+using Gobblewick.Platform.Scenes;
+
 namespace Gobblewick.Platform.Rendering;
 
 /// <summary>
 /// The cameras, lights and line renderers that are enabled on active objects, in the order they
-/// were enabled (scene order for a freshly loaded scene). The renderer reads these lists.
+/// were enabled (scene order for a freshly loaded scene). The renderer reads these sets.
 /// </summary>
-[AutoModule(700)]
 public sealed class RenderWorld : EngineModule
 {
-    private readonly List<Camera> cameras = [];
-    private readonly List<Light> lights = [];
-    private readonly List<LineRenderer> lines = [];
+    private readonly EnabledSet<Camera> cameras = new();
+    private readonly EnabledSet<Light> lights = new();
+    private readonly EnabledSet<LineRenderer> lines = new();
 
-    public RenderWorld(Engine engine)
+    internal RenderWorld(Engine engine)
         : base(engine)
     {
     }
 
-    public IReadOnlyList<Camera> Cameras => cameras;
+    public EnabledSet<Camera> Cameras => cameras;
 
-    public IReadOnlyList<Light> Lights => lights;
+    public EnabledSet<Light> Lights => lights;
 
-    public IReadOnlyList<LineRenderer> LineRenderers => lines;
+    public EnabledSet<LineRenderer> LineRenderers => lines;
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera", or null.</summary>
     public Camera? MainCamera

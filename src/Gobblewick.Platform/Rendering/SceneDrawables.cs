@@ -1,29 +1,30 @@
+using Gobblewick.Platform.Scenes;
+
 namespace Gobblewick.Platform.Rendering;
 
 /// <summary>
 /// The mesh and model renderers, world texts and sprites enabled on active objects, in the order they were enabled. The
-/// renderer reads these lists with the cameras, lights and lines of <see cref="RenderWorld"/>.
+/// renderer reads these sets with the cameras, lights and lines of <see cref="RenderWorld"/>.
 /// </summary>
-[AutoModule(701)]
 public sealed class SceneDrawables : EngineModule
 {
-    private readonly List<MeshRenderer> meshes = [];
-    private readonly List<ModelRenderer> models = [];
-    private readonly List<TextMesh> texts = [];
-    private readonly List<SpriteRenderer> sprites = [];
+    private readonly EnabledSet<MeshRenderer> meshes = new();
+    private readonly EnabledSet<ModelRenderer> models = new();
+    private readonly EnabledSet<TextMesh> texts = new();
+    private readonly EnabledSet<SpriteRenderer> sprites = new();
 
-    public SceneDrawables(Engine engine)
+    internal SceneDrawables(Engine engine)
         : base(engine)
     {
     }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => meshes;
+    public EnabledSet<MeshRenderer> MeshRenderers => meshes;
 
-    public IReadOnlyList<ModelRenderer> ModelRenderers => models;
+    public EnabledSet<ModelRenderer> ModelRenderers => models;
 
-    public IReadOnlyList<TextMesh> TextMeshes => texts;
+    public EnabledSet<TextMesh> TextMeshes => texts;
 
-    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public EnabledSet<SpriteRenderer> Sprites => sprites;
 
     internal void Add(MeshRenderer m) => meshes.Add(m);
 

@@ -54,7 +54,7 @@ public sealed class SpriteRenderer : Component
 
     protected override void OnEnabled()
     {
-        drawables = Engine.GetModule<SceneDrawables>();
+        drawables = Engine.Drawables;
         drawables.Add(this);
     }
 

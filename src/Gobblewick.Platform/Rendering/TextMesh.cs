@@ -97,7 +97,7 @@ public sealed class TextMesh : Component
 
     protected override void OnEnabled()
     {
-        drawables = Engine.GetModule<SceneDrawables>();
+        drawables = Engine.Drawables;
         drawables.Add(this);
     }
 

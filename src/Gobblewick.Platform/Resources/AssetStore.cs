@@ -17,7 +17,8 @@ public sealed class AssetStore
     private readonly Dictionary<(Type, string), Asset> assets = [];
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<string>> brokenTemplates = new(StringComparer.Ordinal);
+    // A broken template's problems are listed the first time it is read; later requests get one line.
+    private readonly Dictionary<string, int> brokenTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> resourceOverrides = new(StringComparer.Ordinal);
 
     internal AssetStore(Engine engine)
@@ -70,7 +71,7 @@ public sealed class AssetStore
 
         if (!ContentStore.IsValidIdentifier(path))
         {
-            errors.Add($"'{path}' is not a valid content path");
+            errors.Add($"'{CompileContext.Clip(path)}' is not a valid content path");
             return null;
         }
 
@@ -83,6 +84,7 @@ public sealed class AssetStore
         {
             // A file no loader foresaw must cost the asset, not the scene or the frame that wanted it.
             errors.Add($"'{path}' could not be read: {e.GetType().Name}: {e.Message}");
+            engine.Log.NoteCaught(e);
             return null;
         }
 
@@ -164,9 +166,9 @@ public sealed class AssetStore
             return cached;
         }
 
-        if (brokenTemplates.TryGetValue(path, out var known))
+        if (brokenTemplates.TryGetValue(path, out var problems))
         {
-            errors.AddRange(known);
+            errors.Add($"template '{path}' is broken; its {problems} problem(s) were listed when it was first read");
             return null;
         }
 
@@ -182,7 +184,7 @@ public sealed class AssetStore
             var text = ContentStore.IsValidIdentifier(path) ? Content.ReadText(path, ".json") : null;
             if (text is null)
             {
-                errors.Add($"template '{path}' not found");
+                errors.Add($"template '{CompileContext.Clip(path)}' not found");
                 return null;
             }
 
@@ -195,7 +197,7 @@ public sealed class AssetStore
 
             if (local.Count > 0 || description is null)
             {
-                brokenTemplates[path] = local;
+                brokenTemplates[path] = CompileContext.CountProblems(local);
                 errors.AddRange(local);
                 return null;
             }
@@ -212,6 +214,12 @@ public sealed class AssetStore
 
     internal SceneObject? LoadTemplateForCompile(string path, CompileContext context)
     {
+        if (!context.MentionedTemplates.Add(path) && brokenTemplates.ContainsKey(path))
+        {
+            // The file already tells what is wrong with it; a file that copies it sixteen times says so once.
+            return null;
+        }
+
         var errors = new List<string>();
         var template = LoadTemplate(path, errors);
         foreach (var e in errors)

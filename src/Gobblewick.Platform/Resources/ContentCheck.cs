@@ -71,7 +71,7 @@ public static class ContentCheck
         var text = engine.Content.ReadText(resource, ".json");
         try
         {
-            using var doc = JsonDocument.Parse(text ?? "", Serialization.SceneCompiler.JsonOptions);
+            using var doc = Serialization.ContentJson.Parse(text ?? "");
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out _);
         }
         catch (JsonException)

@@ -110,6 +110,9 @@ public abstract partial class Component : EngineObject
 
     internal Dictionary<string, Action>? CallCache { get; set; }
 
+    /// <summary>This component's pending delayed calls.</summary>
+    internal List<DelayedCallScheduler.DelayedCall>? PendingCalls { get; set; }
+
 
     // The engine calls the protected callbacks through these, so every subclass overrides them the same way.
     internal void RunCreate() => OnCreate();

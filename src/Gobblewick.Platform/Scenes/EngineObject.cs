@@ -19,6 +19,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed => destroyed;
 
+    /// <summary>Waiting in the end-of-frame destruction queue.</summary>
+    internal bool DestroyQueued { get; set; }
+
     /// <summary>True when <paramref name="value"/> is set and not destroyed.</summary>
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? value) =>
         value is not null && !value.destroyed;

@@ -7,10 +7,13 @@ namespace Gobblewick.Platform.Scenes;
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
+    internal const int MaxStartRounds = 64;
+
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> startBatch = [];
     private readonly Stack<List<SceneObject>> nodeListPool = new();
     private readonly Stack<List<Component>> componentListPool = new();
+    private bool warnedStartRounds;
 
     /// <summary>Called when an object (and its subtree) joins the running scene.</summary>
     public void ObjectAdded(SceneObject root) => RefreshActive(root);
@@ -103,8 +106,8 @@ internal sealed class Lifecycle(Engine engine)
     /// <summary>Runs the pending before-first-frame calls, in execution order, then scene order.</summary>
     public void RunPendingStarts()
     {
-        // Starts can enable more components; those start in the same pass.
-        for (var guard = 0; pendingStarts.Count > 0 && guard < 64; guard++)
+        // Starts can enable more components; those start in the same pass, up to a limit of rounds.
+        for (var round = 0; pendingStarts.Count > 0 && round < MaxStartRounds; round++)
         {
             startBatch.Clear();
             startBatch.AddRange(pendingStarts);
@@ -124,6 +127,14 @@ internal sealed class Lifecycle(Engine engine)
         }
 
         startBatch.Clear();
+        if (pendingStarts.Count > 0 && !warnedStartRounds)
+        {
+            // Starts that keep enabling components would never let the frame go on; the rest wait for a later pass.
+            warnedStartRounds = true;
+            var first = pendingStarts[0];
+            engine.Log.Warning($"Starts kept enabling components for {MaxStartRounds} rounds; {pendingStarts.Count} start in a later pass " +
+                $"(the first is {first.GetType().Name} on '{first.SceneObject.Path}').");
+        }
     }
 
     /// <summary>Destroys an object and its subtree now: disabled, destroyed callbacks, then gone.</summary>

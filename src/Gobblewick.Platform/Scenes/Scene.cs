@@ -15,7 +15,7 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    internal List<SceneObject> Roots { get; } = [];
+    internal EnabledSet<SceneObject> Roots { get; } = new();
 
     public int RootCount => Roots.Count;
 

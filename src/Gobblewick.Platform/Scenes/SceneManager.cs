@@ -46,7 +46,7 @@ public sealed class SceneManager
 
     public bool IsLoadPending => pending is not null;
 
-    internal List<SceneObject> ActiveRoots => active.Roots;
+    internal EnabledSet<SceneObject> ActiveRoots => active.Roots;
 
     public int IndexOf(string name)
     {
@@ -163,9 +163,9 @@ public sealed class SceneManager
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        if (active.Roots.Remove(o))
+        if (active.Roots.Contains(o))
         {
-            active.Roots.Insert(Math.Clamp(index, 0, active.Roots.Count), o);
+            active.Roots.Insert(index, o);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class SceneManager
         var description = Describe(name, errors);
         if (description is null)
         {
-            engine.Log.Error($"Scene '{name}' could not be loaded ({errors.Count} problem(s)); the running scene stays.");
+            engine.Log.Error($"Scene '{name}' could not be loaded ({Serialization.CompileContext.CountProblems(errors)} problem(s)); the running scene stays.");
             foreach (var e in errors)
             {
                 engine.Log.Error(e);
@@ -231,7 +231,7 @@ public sealed class SceneManager
                 catch (Exception e)
                 {
                     var who = d.Target is Component c && EngineObject.IsAlive(c) ? $" of '{c.SceneObject.Path}' ({c.GetType().Name})" : "";
-                    engine.Log.Error($"A scene-loaded handler{who} failed: {e.GetType().Name}: {e.Message}");
+                    engine.Log.Error($"A scene-loaded handler{who} failed: {e.GetType().Name}: {e.Message}", e);
                 }
             }
         }
@@ -300,7 +300,7 @@ public sealed class SceneManager
 
         try
         {
-            using var doc = JsonDocument.Parse(text, SceneCompiler.JsonOptions);
+            using var doc = ContentJson.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("scenes", out var scenes) &&
                 scenes.ValueKind == JsonValueKind.Array && scenes.EnumerateArray().All(s => s.ValueKind == JsonValueKind.String))
             {

@@ -2,6 +2,53 @@ namespace Gobblewick.Platform.Scenes;
 
 public sealed partial class Transform
 {
+    /// <summary>
+    /// Levels an object tree may have, counting the root as one. Walking a tree recurses once per
+    /// level, so a file or script nesting thousands of objects would overflow the stack.
+    /// </summary>
+    public const int MaxDepth = 128;
+
+    /// <summary>Levels from the root down to this object: 1 at the root.</summary>
+    public int Depth
+    {
+        get
+        {
+            var depth = 1;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                depth++;
+            }
+
+            return depth;
+        }
+    }
+
+    /// <summary>Levels of this object's subtree (1 without children), counted no further than <paramref name="limit"/> + 1.</summary>
+    public int Height(int limit = MaxDepth)
+    {
+        var height = 1;
+        var level = new List<Transform> { this };
+        var next = new List<Transform>();
+        while (height <= limit)
+        {
+            next.Clear();
+            foreach (var t in level)
+            {
+                next.AddRange(t.children);
+            }
+
+            if (next.Count == 0)
+            {
+                break;
+            }
+
+            height++;
+            (level, next) = (next, level);
+        }
+
+        return height;
+    }
+
     /// <summary>Moves this object under <paramref name="newParent"/> (null: to the scene root).</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -13,6 +60,11 @@ public sealed partial class Transform
         if (newParent is not null && newParent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant.");
+        }
+
+        if (newParent is not null && newParent.Depth + Height(MaxDepth - newParent.Depth) > MaxDepth)
+        {
+            throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under '{newParent.SceneObject.Name}': the tree would be more than {MaxDepth} levels deep.");
         }
 
         var position = Position;

@@ -49,7 +49,20 @@ public sealed class CompileContext
 
     private readonly record struct PathSegment(string? Name, int Index);
 
-    public List<string> Errors { get; } = [];
+    /// <summary>Past this many problems a file's list stops growing; one closing line counts the rest.</summary>
+    public const int MaxListedErrors = 100;
+
+    /// <summary>The problems listed so far, at most <see cref="MaxListedErrors"/>.</summary>
+    public IReadOnlyList<string> Errors => errors;
+
+    private readonly List<string> errors = [];
+
+    private int unlisted;
+
+    public bool HasErrors => errors.Count > 0;
+
+    /// <summary>Templates whose problems this file already mentions, so each is told once.</summary>
+    internal HashSet<string> MentionedTemplates { get; } = new(StringComparer.Ordinal);
 
     internal AssetStore? Assets { get; }
 
@@ -69,9 +82,77 @@ public sealed class CompileContext
     /// <summary>Component references, checked once every object's components are known.</summary>
     internal List<(string Where, string Id, Type Type, string? TypeName, int Nth, ObjectReferencePlan Plan)> PendingComponentReferences { get; } = [];
 
-    public void Error(string message) => Errors.Add($"{Where}: {message}");
+    public void Error(string message)
+    {
+        if (Listed(message))
+        {
+            errors.Add($"{Where}: {message}");
+        }
+    }
 
-    internal void ErrorAt(string where, string message) => Errors.Add($"{where}: {message}");
+    /// <summary>
+    /// A name from the file as a message quotes it: cut short, since a damaged file can hold an id
+    /// or key of megabytes and every message about it would repeat them.
+    /// </summary>
+    public static string Clip(string? name) => name is null ? "" : name.Length <= 80 ? name : string.Concat(name.AsSpan(0, 80), $"... ({name.Length} characters)");
+
+    internal void ErrorAt(string where, string message)
+    {
+        if (Listed(message))
+        {
+            errors.Add($"{where}: {message}");
+        }
+    }
+
+    /// <summary>Adds the listed problems to <paramref name="target"/>, with a line counting any beyond the cap.</summary>
+    internal void CopyErrorsTo(List<string> target)
+    {
+        target.AddRange(errors);
+        if (unlisted > 0)
+        {
+            target.Add(MoreLine(File, unlisted));
+        }
+    }
+
+    internal static string MoreLine(string file, int count) => $"{file}: and {count} more problem(s)";
+
+    /// <summary>How many problems a list stands for, counting the ones a closing "and N more" line holds back.</summary>
+    public static int CountProblems(IReadOnlyList<string> lines)
+    {
+        var total = 0;
+        foreach (var line in lines)
+        {
+            total += MoreCount(line) ?? 1;
+        }
+
+        return total;
+    }
+
+    private static int? MoreCount(string line)
+    {
+        const string tail = " more problem(s)";
+        if (!line.EndsWith(tail, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var end = line.Length - tail.Length;
+        var start = line.LastIndexOf(": and ", end, StringComparison.Ordinal);
+        return start >= 0 && int.TryParse(line.AsSpan(start + 6, end - start - 6), out var n) && n > 0 ? n : null;
+    }
+
+    // Past the cap a problem is only counted, so a file with thousands costs no text for them.
+    private bool Listed(string message)
+    {
+        if (errors.Count < MaxListedErrors)
+        {
+            return true;
+        }
+
+        // A nested file's own "and N more" line still counts all it holds back.
+        unlisted += MoreCount(message) ?? 1;
+        return false;
+    }
 
     internal string Where
     {
@@ -80,17 +161,17 @@ public sealed class CompileContext
             var where = File;
             if (ObjectId is not null)
             {
-                where += $": object '{ObjectId}'";
+                where += $": object '{Clip(ObjectId)}'";
             }
 
             if (ComponentType is not null)
             {
-                where += $", component '{ComponentType}'";
+                where += $", component '{Clip(ComponentType)}'";
             }
 
             if (FieldPath is not null)
             {
-                where += $", field '{FieldPath}'";
+                where += $", field '{Clip(FieldPath)}'";
             }
 
             return where;

@@ -11,6 +11,7 @@ public sealed class ConfigField
     {
         Field = field;
         NamesScene = field.IsDefined(typeof(SceneNameAttribute), false);
+        AcceptsNull = new NullabilityInfoContext().Create(field).WriteState != NullabilityState.NotNull;
         NameUtf8 = System.Text.Encoding.UTF8.GetBytes(field.Name);
     }
 
@@ -18,6 +19,9 @@ public sealed class ConfigField
 
     /// <summary>How values of this field's type are read, worked out on first use.</summary>
     internal ValueCompiler.TypeInfo? Kind { get; set; }
+
+    /// <summary>Data may set the field to null: it is declared nullable (or in code without annotations).</summary>
+    public bool AcceptsNull { get; }
 
     /// <summary>The field holds a scene name that must be in the build list.</summary>
     public bool NamesScene { get; }
@@ -96,6 +100,43 @@ public sealed class ConfigFields
         }
 
         Fields = list;
+        this.type = type;
+    }
+
+    private readonly Type type;
+    private List<(ConfigField Field, string Name)>? defaultSceneNames;
+
+    /// <summary>
+    /// The scene names a new component of the type carries before data sets anything: a field left
+    /// at its default loads that scene too, so the build list must have it as well.
+    /// </summary>
+    internal List<(ConfigField Field, string Name)> DefaultSceneNames
+    {
+        get
+        {
+            if (defaultSceneNames is not null)
+            {
+                return defaultSceneNames;
+            }
+
+            var found = new List<(ConfigField, string)>();
+            object? fresh = null;
+            foreach (var f in Fields)
+            {
+                if (!f.NamesScene || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+                {
+                    continue;
+                }
+
+                fresh ??= ComponentFactory.Create(type);
+                if (f.Get(fresh) is string { Length: > 0 } name)
+                {
+                    found.Add((f, name));
+                }
+            }
+
+            return defaultSceneNames = found;
+        }
     }
 
     public IReadOnlyList<ConfigField> Fields { get; }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using Gobblewick.Platform.Resources;
 using Gobblewick.Platform.Scenes;
 
@@ -11,28 +13,41 @@ namespace Gobblewick.Platform.Serialization;
 /// </summary>
 internal static class ObjectCloner
 {
+    // Spawners copy every frame: each type gets a compiled copier (plain values assigned directly,
+    // no boxing), and the maps of one copy are reused for the next.
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Maps>> Copiers = new();
+
+    [ThreadStatic]
+    private static Maps? spare;
+
     public static SceneObject Clone(SceneObject original)
     {
-        var objectMap = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var componentMap = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, objectMap, componentMap);
-        foreach (var (source, target) in componentMap)
+        var maps = spare ?? new Maps();
+        spare = null;
+        try
         {
-            foreach (var field in ConfigFields.Of(source.GetType()).Fields)
+            var copy = CloneTree(original, maps);
+            foreach (var (source, target) in maps.Components)
             {
-                field.Set(target, CopyValue(field.Get(source), objectMap, componentMap));
+                CopierFor(source.GetType())(source, target, maps);
             }
-        }
 
-        return copy;
+            return copy;
+        }
+        finally
+        {
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            spare = maps;
+        }
     }
 
-    private static SceneObject CloneTree(SceneObject source, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    private static SceneObject CloneTree(SceneObject source, Maps maps)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActiveRaw(source.ActiveSelf);
         copy.Transform.SetLocalRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
-        objects[source] = copy;
+        maps.Objects[source] = copy;
         foreach (var c in source.ComponentList)
         {
             if (c.IsDestroyed)
@@ -43,7 +58,7 @@ internal static class ObjectCloner
             var cc = ComponentFactory.Create(c.GetType());
             cc.SetEnabledRaw(c.EnabledFlag);
             copy.AddComponent(cc);
-            components[c] = cc;
+            maps.Components[c] = cc;
         }
 
         foreach (var child in source.Transform.ChildList)
@@ -53,58 +68,98 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var childCopy = CloneTree(child.SceneObject, objects, components);
+            var childCopy = CloneTree(child.SceneObject, maps);
             childCopy.Transform.AttachRaw(copy.Transform);
         }
 
         return copy;
     }
 
-    private static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    private static Action<object, object, Maps> CopierFor(Type type) => Copiers.GetOrAdd(type, static t => CompileCopier(t));
+
+    /// <summary>target.f = source.f for every configuration field; what may point into the tree goes through the maps.</summary>
+    private static Action<object, object, Maps> CompileCopier(Type type)
     {
-        switch (value)
+        var source = Expression.Parameter(typeof(object), "source");
+        var target = Expression.Parameter(typeof(object), "target");
+        var maps = Expression.Parameter(typeof(Maps), "maps");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>
         {
-            case null:
-                return null;
-            case SceneObject o:
-                return objects.GetValueOrDefault(o, o);
-            case Transform t:
-                return objects.TryGetValue(t.SceneObject, out var mapped) ? mapped.Transform : t;
-            case Component c:
-                return components.GetValueOrDefault(c, c);
-            case string or Asset or Delegate:
-                return value;
-            case Array array:
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++)
-                {
-                    copy.SetValue(CopyValue(array.GetValue(i), objects, components), i);
-                }
-
-                return copy;
-            case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
-                foreach (var item in list)
-                {
-                    listCopy.Add(CopyValue(item, objects, components));
-                }
-
-                return listCopy;
-        }
-
-        var type = value.GetType();
-        if (type.IsValueType || !ValueCompiler.IsRecordType(type))
-        {
-            return value;
-        }
-
-        // A plain record: copied field by field so copies never share it.
-        var record = Activator.CreateInstance(type)!;
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, Expression.Convert(target, type)),
+        };
+        var copyValue = typeof(Maps).GetMethod(nameof(Maps.Copy))!;
         foreach (var field in ConfigFields.Of(type).Fields)
         {
-            field.Set(record, CopyValue(field.Get(value), objects, components));
+            var f = field.Field;
+            Expression value = Expression.Field(from, f);
+            if (!CopiesAsIs(f.FieldType))
+            {
+                value = Expression.Convert(Expression.Call(maps, copyValue, Expression.Convert(value, typeof(object))), f.FieldType);
+            }
+
+            body.Add(Expression.Assign(Expression.Field(to, f), value));
         }
 
-        return record;
+        return Expression.Lambda<Action<object, object, Maps>>(Expression.Block([from, to], body), source, target, maps).Compile();
+    }
+
+    // Values that never point into the tree and are shared by copies anyway.
+    private static bool CopiesAsIs(Type type) =>
+        type.IsValueType || type == typeof(string) || typeof(Asset).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type);
+
+    internal sealed class Maps
+    {
+        public Dictionary<SceneObject, SceneObject> Objects { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public Dictionary<Component, Component> Components { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public object? Copy(object? value)
+        {
+            switch (value)
+            {
+                case null:
+                    return null;
+                case SceneObject o:
+                    return Objects.GetValueOrDefault(o, o);
+                case Transform t:
+                    return Objects.TryGetValue(t.SceneObject, out var mapped) ? mapped.Transform : t;
+                case Component c:
+                    return Components.GetValueOrDefault(c, c);
+                case string or Asset or Delegate:
+                    return value;
+                case Array array when CopiesAsIs(array.GetType().GetElementType()!):
+                    return array.Clone();
+                case Array array:
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(Copy(array.GetValue(i)), i);
+                    }
+
+                    return copy;
+                case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                    var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
+                    foreach (var item in list)
+                    {
+                        listCopy.Add(Copy(item));
+                    }
+
+                    return listCopy;
+            }
+
+            var type = value.GetType();
+            if (type.IsValueType || !ValueCompiler.IsRecordType(type))
+            {
+                return value;
+            }
+
+            // A plain record: copied field by field so copies never share it.
+            var record = Activator.CreateInstance(type)!;
+            CopierFor(type)(value, record, this);
+            return record;
+        }
     }
 }

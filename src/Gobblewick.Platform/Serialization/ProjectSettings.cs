@@ -66,7 +66,13 @@ public sealed class ProjectSettings
         var errors = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(text, SceneCompiler.JsonOptions);
+            using var doc = ContentJson.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add("expected a JSON object of settings");
+                return errors;
+            }
+
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Name)
@@ -86,7 +92,7 @@ public sealed class ProjectSettings
                             }
                             else
                             {
-                                errors.Add($"layers: '{layer.Name}' must be a layer number 0..31 with a name");
+                                errors.Add($"layers: '{CompileContext.Clip(layer.Name)}' must be a layer number 0..31 with a name");
                             }
                         }
 
@@ -95,7 +101,7 @@ public sealed class ProjectSettings
                         var pairs = new List<(int, int)>();
                         foreach (var pair in p.Value.EnumerateArray())
                         {
-                            var names = pair.ValueKind == JsonValueKind.Array ? pair.EnumerateArray().Select(e => e.GetString() ?? "").ToArray() : [];
+                            var names = pair.ValueKind == JsonValueKind.Array ? pair.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()! : "").ToArray() : [];
                             var a = names.Length == 2 ? LayerIndex(names[0]) : -1;
                             var b = names.Length == 2 ? LayerIndex(names[1]) : -1;
                             if (a < 0 || b < 0)
@@ -110,7 +116,7 @@ public sealed class ProjectSettings
                         IgnoredCollisions = pairs;
                         break;
                     default:
-                        errors.Add($"unknown or malformed setting '{p.Name}'");
+                        errors.Add($"unknown or malformed setting '{CompileContext.Clip(p.Name)}'");
                         break;
                 }
             }

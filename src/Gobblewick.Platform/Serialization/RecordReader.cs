@@ -24,7 +24,7 @@ internal static class RecordReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, SceneCompiler.JsonOptions);
+            doc = ContentJson.Parse(text);
         }
         catch (JsonException e)
         {
@@ -36,8 +36,8 @@ internal static class RecordReader
         {
             var context = new CompileContext(file, store, project, registry);
             var plan = ValueCompiler.CompileRecord(type, doc.RootElement, context);
-            errors.AddRange(context.Errors);
-            return plan is null || context.Errors.Count > 0 ? null : plan.Build(new BuildContext());
+            context.CopyErrorsTo(errors);
+            return plan is null || context.HasErrors ? null : plan.Build(new BuildContext());
         }
     }
 }

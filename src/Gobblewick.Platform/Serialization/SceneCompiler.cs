@@ -13,8 +13,6 @@ namespace Gobblewick.Platform.Serialization;
 /// </summary>
 internal static class SceneCompiler
 {
-    public static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
 
@@ -24,7 +22,7 @@ internal static class SceneCompiler
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, JsonOptions);
+            doc = ContentJson.Parse(text);
         }
         catch (JsonException e)
         {
@@ -36,8 +34,8 @@ internal static class SceneCompiler
         {
             var context = new CompileContext(file, assets, project, registry) { BuildList = buildList };
             var description = Compile(doc.RootElement, context);
-            errors.AddRange(context.Errors);
-            return context.Errors.Count == 0 ? description : null;
+            context.CopyErrorsTo(errors);
+            return context.HasErrors ? null : description;
         }
     }
 
@@ -64,7 +62,7 @@ internal static class SceneCompiler
                     context.FieldPath = null;
                     break;
                 default:
-                    context.Error($"unknown key '{p.Name}' (expected \"objects\" or \"environment\")");
+                    context.Error($"unknown key '{CompileContext.Clip(p.Name)}' (expected \"objects\" or \"environment\")");
                     break;
             }
         }
@@ -294,9 +292,29 @@ internal static class SceneCompiler
                 }
             }
 
+            CheckDefaultSceneNames(fields, component, context);
             context.FieldPath = null;
             context.ComponentType = null;
             plan.Components.Add(component);
+        }
+    }
+
+    private static void CheckDefaultSceneNames(ConfigFields fields, ComponentPlan component, CompileContext context)
+    {
+        if (context.BuildList is null)
+        {
+            return;
+        }
+
+        foreach (var (field, name) in fields.DefaultSceneNames)
+        {
+            if (context.BuildList.Contains(name) || component.Fields.Exists(a => ReferenceEquals(a.Field, field)))
+            {
+                continue;
+            }
+
+            context.FieldPath = field.Name;
+            context.Error($"is left at its default, scene '{name}', which is not in the build list");
         }
     }
 
@@ -309,7 +327,7 @@ internal static class SceneCompiler
 
         if (value is ConstantPlan { Value: string name } && name.Length > 0 && !context.BuildList.Contains(name))
         {
-            context.Error($"names scene '{name}', which is not in the build list");
+            context.Error($"names scene '{CompileContext.Clip(name)}', which is not in the build list");
         }
     }
 
@@ -336,7 +354,7 @@ internal static class SceneCompiler
             }
             else
             {
-                context.Error($"refers to object '{plan.ParentId}', which this file does not have");
+                context.Error($"refers to object '{CompileContext.Clip(plan.ParentId)}', which this file does not have");
             }
         }
 
@@ -357,7 +375,47 @@ internal static class SceneCompiler
             }
         }
 
+        CheckDepth(plans, context);
         context.FieldPath = null;
+    }
+
+    /// <summary>Reports the first object of each chain that nests deeper than the engine allows (templates' own levels included).</summary>
+    private static void CheckDepth(List<ObjectPlan> plans, CompileContext context)
+    {
+        var depth = new int[plans.Count];
+        for (var i = 0; i < plans.Count; i++)
+        {
+            if (depth[i] == 0)
+            {
+                fill(i);
+            }
+
+            var levels = depth[i] + (plans[i].Template is { } t ? t.Transform.Height() - 1 : 0);
+            if (levels > Transform.MaxDepth && depth[i] <= Transform.MaxDepth + 1)
+            {
+                context.ObjectId = plans[i].Id;
+                context.FieldPath = "parent";
+                context.Error($"the object tree is more than {Transform.MaxDepth} levels deep here");
+            }
+        }
+
+        // Depths along each chain without recursion: the chain itself may be thousands long.
+        void fill(int start)
+        {
+            var chain = new List<int>();
+            var p = start;
+            while (p >= 0 && depth[p] == 0)
+            {
+                chain.Add(p);
+                p = plans[p].ParentIndex;
+            }
+
+            var d = p >= 0 ? depth[p] : 0;
+            for (var k = chain.Count - 1; k >= 0; k--)
+            {
+                depth[chain[k]] = ++d;
+            }
+        }
     }
 
     private static string? ReadString(JsonElement v, CompileContext context)

@@ -15,14 +15,14 @@ public static class ValueCompiler
     public const string TemplatePrefix = "template:";
 
     public static ValuePlan? Compile(Type type, JsonElement json, CompileContext context) =>
-        Compile(type, Kinds.GetOrAdd(type, static t => Classify(t)), json, context);
+        Compile(type, Kinds.GetOrAdd(type, static t => Classify(t)), json, context, nullable: false);
 
     /// <summary>The same, for a field whose type has been sorted already.</summary>
     internal static ValuePlan? Compile(ConfigField field, JsonElement json, CompileContext context) =>
-        Compile(field.Type, field.Kind ??= Kinds.GetOrAdd(field.Type, static t => Classify(t)), json, context);
+        Compile(field.Type, field.Kind ??= Kinds.GetOrAdd(field.Type, static t => Classify(t)), json, context, field.AcceptsNull);
 
     // Type tests go through the runtime and cost more than the JSON itself, so each type is sorted once.
-    private static ValuePlan? Compile(Type type, TypeInfo info, JsonElement json, CompileContext context)
+    private static ValuePlan? Compile(Type type, TypeInfo info, JsonElement json, CompileContext context, bool nullable)
     {
         if (info.Custom is not null)
         {
@@ -31,9 +31,11 @@ public static class ValueCompiler
 
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (info.IsValueType)
+            // A reference or an asset may be none; a string, list or record only where its field
+            // says so, since code reads those without a test.
+            if (info.IsValueType || (info.Kind is not (ValueKind.Reference or ValueKind.Asset) && !nullable))
             {
-                context.Error($"null is not a valid {type.Name}");
+                context.Error($"null is not a valid {type.Name}; leave the value out for its default");
                 return null;
             }
 
@@ -206,7 +208,7 @@ public static class ValueCompiler
         foreach (var item in json.EnumerateArray())
         {
             context.SetIndex(index);
-            var plan = Compile(elementType, item, context);
+            var plan = Compile(elementType, Kinds.GetOrAdd(elementType, static t => Classify(t)), item, context, nullable: false);
             ok &= plan is not null;
             items[index++] = plan!;
         }
@@ -308,7 +310,7 @@ public static class ValueCompiler
         var id = colon < 0 ? text : text[..colon];
         if (!context.ObjectIds.Contains(id))
         {
-            context.Error($"refers to object '{id}', which this file does not have");
+            context.Error($"refers to object '{CompileContext.Clip(id)}', which this file does not have");
             return null;
         }
 
@@ -354,7 +356,7 @@ public static class ValueCompiler
 
                 if (!found)
                 {
-                    context.ErrorAt(where, $"object '{id}' has no {type.Name}");
+                    context.ErrorAt(where, $"object '{CompileContext.Clip(id)}' has no {type.Name}");
                 }
 
                 continue;
@@ -373,7 +375,7 @@ public static class ValueCompiler
 
             if (index < 0 || !type.IsAssignableFrom(types[index]))
             {
-                context.ErrorAt(where, $"object '{id}' has no {typeName} #{nth} that is a {type.Name}");
+                context.ErrorAt(where, $"object '{CompileContext.Clip(id)}' has no {CompileContext.Clip(typeName)} #{nth} that is a {type.Name}");
                 continue;
             }
 
@@ -397,7 +399,7 @@ public static class ValueCompiler
 
         if (kind == ReferenceKind.Component && template.GetComponent(type) is null)
         {
-            context.Error($"template '{path}' has no {type.Name} on its root");
+            context.Error($"template '{CompileContext.Clip(path)}' has no {type.Name} on its root");
             return null;
         }
 

@@ -24,31 +24,56 @@ public sealed class DelayedCallScheduler
             return;
         }
 
-        pending.Add(new DelayedCall(owner, methodName, action, engine.Time.TimeAsDouble + delay, rate));
+        var call = new DelayedCall(owner, methodName, action, engine.Time.TimeAsDouble + delay, rate);
+        pending.Add(call);
+        (owner.PendingCalls ??= []).Add(call);
     }
 
+    // Each component keeps its own calls, so cancelling them (every destruction and deactivation
+    // does) costs nothing for the calls of the rest of the scene.
     internal void Cancel(Component owner, string? methodName)
     {
-        foreach (var call in pending)
+        var calls = owner.PendingCalls;
+        if (calls is null)
         {
-            if (ReferenceEquals(call.Owner, owner) && (methodName is null || call.Name == methodName))
+            return;
+        }
+
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            if (methodName is null || calls[i].Name == methodName)
             {
-                call.Cancelled = true;
+                Drop(calls[i]);
             }
         }
     }
 
     internal bool IsPending(Component owner, string? methodName)
     {
-        foreach (var call in pending)
+        var calls = owner.PendingCalls;
+        if (calls is null)
         {
-            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && (methodName is null || call.Name == methodName))
+            return false;
+        }
+
+        foreach (var call in calls)
+        {
+            if (methodName is null || call.Name == methodName)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    private static void Drop(DelayedCall call)
+    {
+        if (!call.Cancelled)
+        {
+            call.Cancelled = true;
+            call.Owner.PendingCalls!.Remove(call);
+        }
     }
 
     /// <summary>Runs the calls that are due; calls scheduled while running wait for a later pass.</summary>
@@ -73,14 +98,14 @@ public sealed class DelayedCallScheduler
 
             if (call.Owner.IsDestroyed)
             {
-                call.Cancelled = true;
+                Drop(call);
                 continue;
             }
 
             call.LastFrame = frame;
             if (call.Rate < 0)
             {
-                call.Cancelled = true;
+                Drop(call);
             }
             else
             {
@@ -114,7 +139,7 @@ public sealed class DelayedCallScheduler
         return action;
     }
 
-    private sealed class DelayedCall(Component owner, string name, Action action, double due, float rate)
+    internal sealed class DelayedCall(Component owner, string name, Action action, double due, float rate)
     {
         public Component Owner { get; } = owner;
 

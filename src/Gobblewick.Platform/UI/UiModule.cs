@@ -8,7 +8,6 @@ namespace Gobblewick.Platform.UI;
 /// touches and the mouse to the topmost element that catches hits (before the frame's updates),
 /// builds the draw list after late update, and holds the immediate-mode GUI pass.
 /// </summary>
-[AutoModule(900)]
 public sealed partial class UiModule : EngineModule
 {
     private readonly List<Canvas> canvases = [];

@@ -1,7 +1,6 @@
 namespace Gobblewick.Platform.Web;
 
 /// <summary>Holds the engine's web client; a test may swap in one with its own handler.</summary>
-[AutoModule(102)]
 public sealed class WebModule : EngineModule, IDisposable
 {
     private WebClient? client;

@@ -11,12 +11,11 @@ public sealed class PlaythroughTests
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(144)]
-    public void From_the_title_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
+    public void From_the_main_menu_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
-        var lines = new List<string>();
-        var run = new Playthrough(lines.Add);
-        host.BeforeFrame = run.BeforeFrame;
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
         var bananasSeen = 0;
         var classStarted = false;
         host.Engine.Scenes.SceneLoaded += scene =>
@@ -27,18 +26,36 @@ public sealed class PlaythroughTests
             }
         };
 
-        Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
-        for (var frame = 0; frame < framesPerSecond * 400 && !run.Finished; frame++)
-        {
-            host.Step();
-            classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!";
-        }
+        var reached = run.Play(everyFrame: () =>
+            classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!");
 
-        Assert.True(run.Finished, "the run did not end: " + string.Join(" | ", lines));
-        Assert.False(run.Failed, run.Failure);
-        Assert.Equal(["reached: Menu", "reached: Lunch", "reached: Classroom"], lines);
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway"], reached[..5]);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
+        var lines = new List<string>();
+        var run = new Playthrough(lines.Add);
+        host.BeforeFrame = run.BeforeFrame;
+        var soapUsed = false;
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Bathroom"));
+        for (var frame = 0; frame < framesPerSecond * 150 && !run.Finished; frame++)
+        {
+            host.Step();
+            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true };
+        }
+
+        Assert.False(run.Failed, run.Failure);
+        Assert.Equal(["reached: Bathroom", "reached: Sewer"], lines[..2]);
+        Assert.True(soapUsed);
         Assert.Empty(host.Errors);
     }
 

@@ -88,6 +88,18 @@ public sealed class AdPolicyTests
         Assert.Equal(expected, AdManager.InTimeRange());
     }
 
+    [Fact]
+    public void InTimeRange_follows_the_engine_clock_and_without_an_ad_manager_counts_as_before()
+    {
+        using var f = new AdFixture(now: "2026-06-06 17:59:59");
+        Assert.True(AdManager.InTimeRange());
+        f.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.False(AdManager.InTimeRange());
+
+        f.Engine.DestroyImmediate(f.Ads.SceneObject);
+        Assert.True(AdManager.InTimeRange());
+    }
+
     [Theory]
     [InlineData("2026-03-02 10:00", false, false, new[] { "【广告屏蔽】触发规则：城市屏蔽 | 当前城市：未知城市 | 当前时间：2026-03-02 10:00:00" })]
     [InlineData("2026-03-02 10:00", true, false, new[] { "工作日 7-19点，广告屏蔽生效", "【广告屏蔽】触发规则：工作日7:00-19:00时段 | 当前时间：2026-03-02 10:00:00" })]

@@ -8,30 +8,15 @@ namespace Gobblewick.Game.Tests.Player;
 /// </summary>
 public sealed class ChapterContent : IDisposable
 {
+    private readonly TempContent content = new();
+
     public ChapterContent(params string[] scenes)
     {
-        Root = Path.Combine(Path.GetTempPath(), "gobblewick-game-" + Guid.NewGuid().ToString("N"));
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        if (scenes.Length == 0)
-        {
-            scenes = ["Zero", "One", "Two"];
-        }
-
-        File.WriteAllText(Path.Combine(Root, "build.json"), "{\"scenes\": [" + string.Join(", ", scenes.Select(s => "\"" + s + "\"")) + "]}");
-        foreach (var s in scenes)
-        {
-            File.WriteAllText(Path.Combine(Root, "scenes", s + ".scene.json"), """{ "objects": [] }""");
-        }
+        content.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content"));
+        content.EmptyScenes(scenes.Length == 0 ? ["Zero", "One", "Two"] : scenes);
     }
 
-    public string Root { get; }
+    public string Root => content.Root;
 
     public HeadlessHost Host()
     {
@@ -42,21 +27,7 @@ public sealed class ChapterContent : IDisposable
         return host;
     }
 
-    public void Write(string relativePath, string text)
-    {
-        var path = Path.Combine(Root, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public void Write(string relativePath, string text) => content.Write(relativePath, text);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => content.Dispose();
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gobblewick.Game.Player;
+using Gobblewick.Platform.Input;
+using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Game.Tests.Player;
@@ -206,5 +208,47 @@ public sealed class JoystickAndLookTests : IDisposable
     {
         rig.WithPad<JoystickAndLook1>();
         Assert.Null(rig.Engine.FindFirst<JoystickAndLook>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_pads_are_found_through_the_pad_contract_with_the_buttons_that_press_them(bool pauseProof)
+    {
+        if (pauseProof)
+        {
+            rig.WithPad<JoystickAndLook1>();
+        }
+        else
+        {
+            rig.WithPad();
+        }
+
+        // Only a binding that turns the pad's own setter on is its button.
+        Button("Run", new Rect(1000, 60, 100, 100), nameof(JoystickAndLook.SetAccelerate), true, rig.Pad);
+        Button("RunOff", new Rect(1000, 200, 100, 100), nameof(JoystickAndLook.SetAccelerate), false, rig.Pad);
+        Button("Elsewhere", new Rect(800, 60, 100, 100), nameof(JoystickAndLook.SetJump), true, null);
+        Button("Jump", new Rect(1150, 60, 100, 100), nameof(JoystickAndLook.SetJump), true, rig.Pad);
+        rig.Pad!.joystickRange = 75f;
+        rig.Host.Step();
+
+        var layout = PadLayout.Find(rig.Engine)!;
+        Assert.Same(rig.Pad, layout.Pad);
+        Assert.Equal(new Vector2(180, 180), layout.Stick);
+        Assert.Equal(new Vector2(120, 120), layout.StickHalfSize);
+        Assert.Equal(75f, layout.StickRange);
+        Assert.Equal(new Vector2(960, 490), layout.Look);
+        Assert.Equal(new Vector2(1050, 110), layout.Run);
+        Assert.Equal(new Vector2(1200, 110), layout.Jump);
+        Assert.Null(layout.Interact);
+
+        rig.Pad.lookArea = null;
+        Assert.Null(PadLayout.Find(rig.Engine));
+    }
+
+    private void Button(string name, Rect rect, string method, bool on, JoystickAndLook? target)
+    {
+        var button = rig.Element(name, rect).SceneObject.AddComponent<Button>();
+        button.OnClick.bindings.Add(new UiEventBinding { target = target ?? (Component)button, method = method, argument = BindingArgument.Bool, boolValue = on });
     }
 }

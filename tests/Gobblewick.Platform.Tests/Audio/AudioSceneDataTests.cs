@@ -31,6 +31,41 @@ public sealed class AudioSceneDataTests : IDisposable
     }
 
     [Fact]
+    public void A_source_goes_through_the_effects_group_unless_scene_data_puts_it_in_music()
+    {
+        content.BuildList("Radio")
+            .Write("clips/beep.clip.json", """{ "layers": [ { "type": "tone", "frequency": 440, "duration": 2 } ] }""")
+            .Write("scenes/Radio.scene.json", """
+                { "objects": [
+                    { "id": "radio", "name": "radio", "components": [ { "$type": "AudioSource", "clip": "clips/beep", "mixerGroup": "Music" } ] },
+                    { "id": "bell", "name": "bell", "components": [ { "$type": "AudioSource", "clip": "clips/beep" } ] } ] }
+                """);
+        using var host = content.Host();
+        var audio = host.Engine.Audio;
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Radio"));
+        Assert.Empty(host.Errors);
+        Assert.Equal(MixerGroup.Music, host.Engine.FindObject("radio")!.GetComponent<AudioSource>()!.MixerGroup);
+        Assert.Equal(MixerGroup.Effects, host.Engine.FindObject("bell")!.GetComponent<AudioSource>()!.MixerGroup);
+
+        // Each group silenced in turn: the mix goes quiet only when both are.
+        float loudest(float music, float effects)
+        {
+            (audio.MusicVolume, audio.EffectsVolume) = (music, effects);
+            host.Step(2);
+            audio.Output.Skip(audio.Output.Count);
+            host.Step(2);
+            var mixed = new float[audio.Output.Count];
+            audio.Output.Read(mixed);
+            return mixed.Skip(mixed.Length / 2).Max(MathF.Abs);
+        }
+
+        Assert.True(loudest(1f, 0f) > 0.05f);
+        Assert.Equal(0f, loudest(0f, 0f));
+        Assert.True(loudest(0f, 1f) > 0.05f);
+    }
+
+    [Fact]
     public void A_missing_or_broken_clip_is_an_error_naming_it()
     {
         content.Write("clips/bad.clip.json", """{ "layers": [ { "type": "tone", "duration": 1 } ] }""");

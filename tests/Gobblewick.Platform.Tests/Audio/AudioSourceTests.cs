@@ -13,7 +13,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        audio = host.Engine.GetModule<AudioSystem>();
+        audio = host.Engine.Audio;
     }
 
     public void Dispose() => host.Dispose();

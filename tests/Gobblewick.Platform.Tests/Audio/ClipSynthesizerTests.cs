@@ -132,11 +132,38 @@ public class ClipSynthesizerTests
     [InlineData("""{ "layers": [ { "type": "noise", "duration": 1, "envelope": { "sustain": 2 } } ] }""", "'sustain'")]
     [InlineData("""{ "layers": [ { "type": "noise", "duration": 1, "loudness": 2 } ] }""", "loudness")]
     [InlineData("""{ "layers": [ { "type": "noise", "duration": "long" } ] }""", "$.layers[0].duration")]
+    [InlineData("""{ "layers": [ { "type": "noise", "duration": 1 }, null ] }""", "layer 1 (?): a layer is an object")]
     public void Bad_descriptions_name_what_is_wrong(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => Make(json));
 
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("layers", "a clip has at most 64 layers, this one has 100000")]
+    [InlineData("notes", "layer 0 (melody): at most 4096 notes, not 5000")]
+    [InlineData("chord notes", "chord notes included")]
+    [InlineData("long layers", "million sample steps, more than 200 million")]
+    [InlineData("repeats", "million sample steps, more than 200 million")]
+    public void Descriptions_that_ask_for_too_much_fail_at_once(string what, string reason)
+    {
+        var json = what switch
+        {
+            "layers" => clip(100_000, """{ "type": "tone", "frequency": 440, "duration": 1 }"""),
+            "notes" => clip(1, melody(Enumerable.Repeat("\"C4:0.01\"", 5000))),
+            "chord notes" => clip(1, melody(Enumerable.Repeat("\"" + string.Join("+", Enumerable.Repeat("C4", 20)) + ":0.01\"", 300))),
+            "long layers" => "{ \"channels\": 2, \"layers\": [" + string.Join(",", Enumerable.Repeat("""{ "type": "noise", "duration": 500 }""", 8)) + "] }",
+            _ => clip(1, """{ "type": "melody", "tempo": 60, "notes": ["R:1"], "repeat": 1000000000, "every": 0.0000001 }"""),
+        };
+
+        var e = Assert.Throws<InvalidDataException>(() => Make(json));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+
+        static string clip(int count, string layer) => "{ \"layers\": [" + string.Join(",", Enumerable.Repeat(layer, count)) + "] }";
+
+        static string melody(IEnumerable<string> notes) => """{ "type": "melody", "tempo": 600, "notes": [""" + string.Join(",", notes) + "] }";
     }
 
     [Theory]

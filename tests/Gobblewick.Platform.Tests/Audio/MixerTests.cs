@@ -203,6 +203,44 @@ public class MixerTests
         }
     }
 
+    [Theory]
+    [InlineData(MixerGroup.Effects, 0.5f, 1f, 0.8f, 0.2f)]
+    [InlineData(MixerGroup.Music, 0.5f, 0.6f, 0.8f, 0.15f)]
+    [InlineData(MixerGroup.Music, 1f, 0f, 1f, 0f)]
+    [InlineData(MixerGroup.Effects, 1f, 0f, 1f, 0.5f)]
+    public void A_voice_is_scaled_by_its_groups_volume_and_the_master(MixerGroup group, float master, float music, float effects, float expected)
+    {
+        var mixer = new Mixer { MasterVolume = master };
+        mixer.SetGroupVolume(MixerGroup.Music, music);
+        mixer.SetGroupVolume(MixerGroup.Effects, effects);
+        mixer.Play(Constant(0.5f, 4800), new VoiceSettings { Group = group });
+
+        var left = MixAll(mixer, blocks: 2);
+
+        Assert.Equal(expected, left[100], 5);
+    }
+
+    [Fact]
+    public void Group_volumes_are_clamped_and_a_change_reaches_voices_already_playing()
+    {
+        var mixer = new Mixer();
+        mixer.SetGroupVolume(MixerGroup.Music, 7f);
+        Assert.Equal(1f, mixer.GetGroupVolume(MixerGroup.Music));
+        mixer.SetGroupVolume(MixerGroup.Music, -1f);
+        Assert.Equal(0f, mixer.GetGroupVolume(MixerGroup.Music));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mixer.SetGroupVolume((MixerGroup)9, 1f));
+
+        mixer.SetGroupVolume(MixerGroup.Music, 1f);
+        mixer.Play(Constant(0.5f, 48000), new VoiceSettings { Group = MixerGroup.Music });
+        var before = MixAll(mixer, blocks: 1);
+        mixer.SetGroupVolume(MixerGroup.Music, 0.5f);
+        MixAll(mixer, blocks: 1);
+        var after = MixAll(mixer, blocks: 1);
+
+        Assert.Equal(0.5f, before[^1], 5);
+        Assert.Equal(0.25f, after[0], 5);
+    }
+
     [Fact]
     public void Empty_clips_and_a_full_pool_give_no_voice()
     {

@@ -52,7 +52,7 @@ public sealed class NavAgentTests : IDisposable
     public void Moves_at_its_speed_along_the_path(float speed)
     {
         var agent = scene.Agent(new Vector3(-8f, 0f, 0f), speed);
-        agent.acceleration = 0f; // full speed at once
+        agent.Acceleration = 0f; // full speed at once
         agent.SetDestination(new Vector3(8f, 0f, 0f));
 
         scene.Host.Step(25); // half a second
@@ -66,8 +66,8 @@ public sealed class NavAgentTests : IDisposable
     public void Brakes_to_stop_at_the_stopping_distance_and_turns_to_its_way()
     {
         var agent = scene.Agent(new Vector3(0f, 0f, -6f));
-        agent.stoppingDistance = 1.5f;
-        agent.angularSpeed = 90f;
+        agent.StoppingDistance = 1.5f;
+        agent.AngularSpeed = 90f;
         agent.SetDestination(new Vector3(6f, 0f, -6f));
 
         scene.Host.Step();
@@ -191,7 +191,7 @@ public sealed class NavAgentTests : IDisposable
     public void Warp_puts_it_on_the_ground_and_drops_the_path()
     {
         var agent = scene.Agent(new Vector3(-8f, 0f, 0f));
-        agent.baseOffset = 1f;
+        agent.BaseOffset = 1f;
         agent.SetDestination(new Vector3(8f, 0f, 0f));
 
         Assert.True(agent.Warp(new Vector3(3f, 1.5f, 3f)));

@@ -13,12 +13,12 @@ public sealed class NavColliderTests : IDisposable
     public NavColliderTests()
     {
         surface = host.Engine.CreateObject("Navigation").AddComponent<NavSurface>();
-        surface.size = new Vector3(20f, 10f, 20f);
+        surface.Size = new Vector3(20f, 10f, 20f);
 
         // The floor's shape comes from its collider, not from the marker's own box.
         var floor = Solid<BoxCollider>("Floor", new Vector3(0f, -1f, 0f));
-        floor.size = new Vector3(20f, 2f, 20f);
-        floor.SceneObject.AddComponent<NavArea>().size = new Vector3(1f, 1f, 1f);
+        floor.Size = new Vector3(20f, 2f, 20f);
+        floor.SceneObject.AddComponent<NavArea>().Size = new Vector3(1f, 1f, 1f);
     }
 
     public void Dispose() => host.Dispose();
@@ -37,8 +37,8 @@ public sealed class NavColliderTests : IDisposable
     [Fact]
     public void Solid_static_colliders_are_obstacles_and_their_shapes_are_used()
     {
-        Solid<BoxCollider>("Crate", new Vector3(-5f, 0.5f, 0f)).size = new Vector3(2f, 1f, 2f);
-        Solid<SphereCollider>("Boulder", new Vector3(5f, 1f, 0f)).radius = 1f;
+        Solid<BoxCollider>("Crate", new Vector3(-5f, 0.5f, 0f)).Size = new Vector3(2f, 1f, 2f);
+        Solid<SphereCollider>("Boulder", new Vector3(5f, 1f, 0f)).Radius = 1f;
         Solid<CapsuleCollider>("Pillar", new Vector3(0f, 1f, 5f));
 
         Assert.True(Walkable(0f, 0f));
@@ -52,7 +52,7 @@ public sealed class NavColliderTests : IDisposable
     [Fact]
     public void Triggers_moving_bodies_characters_and_agents_are_not_obstacles_nor_are_other_layers()
     {
-        Solid<BoxCollider>("Zone", new Vector3(-5f, 0.5f, 0f)).isTrigger = true;
+        Solid<BoxCollider>("Zone", new Vector3(-5f, 0.5f, 0f)).IsTrigger = true;
         var ball = Solid<SphereCollider>("Ball", new Vector3(5f, 0.5f, 0f));
         ball.SceneObject.AddComponent<Rigidbody>();
         Solid<CharacterController>("Player", new Vector3(0f, 1f, 5f));
@@ -60,7 +60,7 @@ public sealed class NavColliderTests : IDisposable
         creature.SceneObject.AddComponent<NavAgent>();
         var decor = Solid<BoxCollider>("Decor", new Vector3(5f, 0.5f, 5f));
         decor.SceneObject.Layer = 3;
-        surface.obstacleLayers = new LayerMask(~(1 << 3));
+        surface.ObstacleLayers = new LayerMask(~(1 << 3));
 
         Assert.True(Walkable(-5f, 0f));
         Assert.True(Walkable(5f, 0f));
@@ -73,9 +73,9 @@ public sealed class NavColliderTests : IDisposable
     public void Colliders_on_walkable_layers_are_ground_of_area_0()
     {
         var step = Solid<BoxCollider>("Stage", new Vector3(5f, 0.25f, 5f));
-        step.size = new Vector3(4f, 0.5f, 4f);
+        step.Size = new Vector3(4f, 0.5f, 4f);
         step.SceneObject.Layer = 4;
-        surface.walkableLayers = LayerMask.FromLayers(4);
+        surface.WalkableLayers = LayerMask.FromLayers(4);
 
         Assert.True(host.Engine.Navigation.SamplePosition(new Vector3(5f, 1f, 5f), 1f, NavAreas.AllAreas, out var hit));
         Assert.Equal(0.5f, hit.Position.Y);

@@ -12,9 +12,9 @@ internal sealed class NavScene : IDisposable
         Host.FrameTime = 1.0 / 50.0;
         var root = Engine.CreateObject("Navigation");
         Surface = root.AddComponent<NavSurface>();
-        Surface.size = new Vector3(20f, 10f, 20f);
-        Surface.cellSize = 0.5f;
-        Surface.agentRadius = 0.5f;
+        Surface.Size = new Vector3(20f, 10f, 20f);
+        Surface.CellSize = 0.5f;
+        Surface.AgentRadius = 0.5f;
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
     }
 
@@ -31,8 +31,8 @@ internal sealed class NavScene : IDisposable
         o.Transform.LocalScale = scale;
         o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f);
         var marker = o.AddComponent<NavArea>();
-        marker.walkable = walkable;
-        marker.area = area;
+        marker.Walkable = walkable;
+        marker.Area = area;
         return marker;
     }
 
@@ -45,7 +45,7 @@ internal sealed class NavScene : IDisposable
         var o = Engine.CreateObject("Agent");
         o.Transform.Position = position;
         var agent = o.AddComponent<NavAgent>();
-        agent.speed = speed;
+        agent.Speed = speed;
         return agent;
     }
 

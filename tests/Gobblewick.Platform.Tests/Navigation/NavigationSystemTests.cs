@@ -95,8 +95,8 @@ public sealed class NavigationSystemTests : IDisposable
     [InlineData(0.001f, 20f)] // 400 million cells
     public void Unusable_surface_settings_are_logged_and_leave_no_ground(float cell, float sizeZ)
     {
-        scene.Surface.cellSize = cell;
-        scene.Surface.size = new Vector3(20f, 10f, sizeZ);
+        scene.Surface.CellSize = cell;
+        scene.Surface.Size = new Vector3(20f, 10f, sizeZ);
 
         Assert.False(scene.Engine.Navigation.SamplePosition(Vector3.Zero, 1f, NavAreas.AllAreas, out _));
         Assert.Contains("'Navigation'", Assert.Single(scene.Host.Errors), StringComparison.Ordinal);

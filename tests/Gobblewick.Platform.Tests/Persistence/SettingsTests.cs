@@ -72,9 +72,12 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"isLock\": 99999999999}")]
     [InlineData("")]
     [InlineData("\u0001\u0002garbage")]
+    [InlineData("{\"is\u00ffLock\": 1}")] // a byte that is not UTF-8 in a key (written as Latin-1)
+    [InlineData("{\"isLock\": 1, \"\u00c3\": 2}")] // a sequence cut short
+    [InlineData("{\"\\ud800\": 1}")] // an escaped half of a surrogate pair
     public void A_damaged_file_is_reported_once_kept_aside_and_replaced_by_defaults(string damaged)
     {
-        File.WriteAllText(FilePath, damaged, new UTF8Encoding(false));
+        File.WriteAllText(FilePath, damaged, Encoding.Latin1);
 
         var settings = Open();
 
@@ -82,7 +85,7 @@ public sealed class SettingsTests : IDisposable
         var entry = Assert.Single(sink.Entries);
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.Contains(FilePath, entry.Message, StringComparison.Ordinal);
-        Assert.Equal(damaged, File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal(Encoding.Latin1.GetBytes(damaged), File.ReadAllBytes(FilePath + ".bad"));
         Assert.False(File.Exists(FilePath));
 
         // The next write starts a sound file again.
@@ -90,6 +93,18 @@ public sealed class SettingsTests : IDisposable
         sink.Clear();
         Assert.Equal(1, Open().GetInt("isLock"));
         Assert.Empty(sink.Entries);
+    }
+
+    [Fact]
+    public void A_key_that_is_no_whole_text_is_refused_and_the_store_goes_on()
+    {
+        var settings = Open();
+        settings.SetInt("\ud800level", 1);
+        settings.SetInt("isLock", 2);
+
+        Assert.False(settings.HasKey("\ud800level"));
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("key", StringComparison.Ordinal));
+        Assert.Equal(2, Open().GetInt("isLock"));
     }
 
     [Fact]

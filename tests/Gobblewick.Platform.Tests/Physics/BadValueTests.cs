@@ -117,7 +117,7 @@ public sealed class BadValueTests : IDisposable
     {
         var o = host.Engine.CreateObject(name);
         o.Transform.Position = position;
-        o.AddComponent<SphereCollider>().radius = 0.5f;
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
         o.AddComponent<Rigidbody>();
         return o;
     }

@@ -24,10 +24,10 @@ public sealed class Physics2DTests : IDisposable
     public void A_body_walking_into_an_area_enters_once_and_both_sides_hear_it()
     {
         var area = Make("area", new Vector3(5, 0, 0));
-        area.AddComponent<BoxCollider2D>().isTrigger = true;
-        area.GetComponent<BoxCollider2D>()!.size = new Vector2(2, 2);
+        area.AddComponent<BoxCollider2D>().IsTrigger = true;
+        area.GetComponent<BoxCollider2D>()!.Size = new Vector2(2, 2);
         var player = Make("player", Vector3.Zero, tag: "Player");
-        player.AddComponent<CircleCollider2D>().radius = 0.5f;
+        player.AddComponent<CircleCollider2D>().Radius = 0.5f;
         player.AddComponent<Rigidbody2D>();
 
         for (var i = 0; i < 100; i++)
@@ -49,10 +49,10 @@ public sealed class Physics2DTests : IDisposable
     public void Overlap_follows_position_and_rotation_about_z(float x, float y, float degrees, bool expected)
     {
         var area = Make("area", Vector3.Zero);
-        area.AddComponent<BoxCollider2D>().isTrigger = true;
+        area.AddComponent<BoxCollider2D>().IsTrigger = true;
         area.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         var ball = Make("ball", new Vector3(x, y, 7));
-        ball.AddComponent<CircleCollider2D>().radius = 1f;
+        ball.AddComponent<CircleCollider2D>().Radius = 1f;
         ball.AddComponent<Rigidbody2D>();
 
         host.Step();
@@ -69,7 +69,7 @@ public sealed class Physics2DTests : IDisposable
         var b = Make("b", Vector3.Zero);
         b.AddComponent<BoxCollider2D>();
         var c = Make("c", new Vector3(10, 0, 0));
-        c.AddComponent<BoxCollider2D>().isTrigger = true;
+        c.AddComponent<BoxCollider2D>().IsTrigger = true;
         var d = Make("d", new Vector3(10, 0, 0));
         d.AddComponent<CircleCollider2D>();
 

@@ -25,16 +25,16 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         var o = Make(name, position);
         var box = o.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
+        box.Size = size;
+        box.IsTrigger = trigger;
         return o;
     }
 
     private SceneObject Ball(string name, Vector3 position, bool kinematic = false)
     {
         var o = Make(name, position);
-        o.AddComponent<SphereCollider>().radius = 0.5f;
-        o.AddComponent<Rigidbody>().isKinematic = kinematic;
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+        o.AddComponent<Rigidbody>().IsKinematic = kinematic;
         return o;
     }
 
@@ -66,8 +66,8 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         var o = Make("pushed", Vector3.Zero);
         var rb = o.AddComponent<Rigidbody>();
-        rb.useGravity = false;
-        rb.mass = 4f;
+        rb.UseGravity = false;
+        rb.Mass = 4f;
         o.AddComponent<Pusher>();
 
         host.Step(1);
@@ -150,8 +150,8 @@ public sealed class PhysicsComponentTests : IDisposable
             if (kind != "static")
             {
                 var rb = o.AddComponent<Rigidbody>();
-                rb.useGravity = false;
-                rb.isKinematic = kind == "kinematic";
+                rb.UseGravity = false;
+                rb.IsKinematic = kind == "kinematic";
             }
         }
 
@@ -266,7 +266,7 @@ public sealed class PhysicsComponentTests : IDisposable
         var child = Make("child", new Vector3(2, 3, 0), parent.Transform);
         child.AddComponent<BoxCollider>();
         var rb = parent.AddComponent<Rigidbody>();
-        rb.freezeRotation = true;
+        rb.FreezeRotation = true;
         host.Step(150);
 
         Assert.InRange(parent.Transform.Position.Y, 0.485f, 0.51f);
@@ -288,7 +288,7 @@ public sealed class PhysicsComponentTests : IDisposable
         Box("wall", new Vector3(0, 1, 4), new Vector3(10, 2, 0.2f));
         var player = Make("player", new Vector3(0, 0.02f, 0));
         var controller = player.AddComponent<CharacterController>();
-        controller.center = new Vector3(0, 1, 0);
+        controller.Center = new Vector3(0, 1, 0);
         host.Step(30);
         Assert.Equal(new Vector3(0, 0.02f, 0), player.Transform.Position);
 
@@ -297,6 +297,25 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.True(controller.IsGrounded);
         Assert.InRange(player.Transform.Position.Z, 3.9f - 0.5f - 0.03f, 3.9f - 0.5f);
         Assert.True(controller.Velocity.Z > 0f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.004f)]
+    [InlineData(-0.004f)]
+    public void A_character_standing_on_the_floor_or_just_in_it_walks_off_along_it(float feet)
+    {
+        // A floor touched at the start of a move used to read as a wall ahead.
+        Ground();
+        var player = Make("player", new Vector3(0, feet, 0));
+        var controller = player.AddComponent<CharacterController>();
+        controller.Center = new Vector3(0, 1, 0);
+        host.Step(2);
+
+        var flags = controller.Move(new Vector3(0, 0, 1));
+        Assert.Equal(1f, player.Transform.Position.Z, 4);
+        Assert.InRange(player.Transform.Position.Y, 0f, controller.SkinWidth + 1e-4f);
+        Assert.Equal(CollisionFlags.Below, flags);
     }
 }
 

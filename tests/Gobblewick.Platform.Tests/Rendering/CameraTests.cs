@@ -44,7 +44,7 @@ public sealed class CameraTests : IDisposable
         Near(Vector3.UnitX, centre.Direction);
         Near(Vector3.Normalize(new Vector3(1f, 0f, -16f / 9f)), rightEdge.Direction);
         Near(Vector3.Normalize(new Vector3(1f, 1f, 0f)), topEdge.Direction);
-        Assert.Equal(host.Engine.GetModule<PhysicsWorld>().ScreenPointToRay(cam.View, new Vector2(123f, 456f)), cam.ScreenPointToRay(new Vector2(123f, 456f)));
+        Assert.Equal(host.Engine.Physics.ScreenPointToRay(cam.View, new Vector2(123f, 456f)), cam.ScreenPointToRay(new Vector2(123f, 456f)));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class CameraTests : IDisposable
         Assert.Same(second, Camera.Main(host.Engine));
         second.SceneObject.SetActive(false);
         Assert.Null(Camera.Main(host.Engine));
-        Assert.Equal([untagged], host.Engine.GetModule<RenderWorld>().Cameras);
+        Assert.Equal([untagged], host.Engine.Rendering.Cameras);
     }
 
     [Fact]

@@ -27,6 +27,10 @@ public sealed class ModelTests
     [InlineData("""{ "parts": [ { "colour": "#FF0000" } ] }""", "colour")]
     [InlineData("""{ "parts": [ { "material": { "texture": "textures/none" } } ] }""", "textures/none")]
     [InlineData("""{ "parts": [ """, "JSON")]
+    [InlineData("""{ "parts": [ { "name": "eye", "parent": "Head" }, { "name": "Head" } ] }""", "part 'eye', field 'parts[0].parent': no part named 'Head' comes before")]
+    [InlineData("""{ "parts": [ { "name": "Arm", "joint": true }, { "name": "Arm", "joint": true } ] }""", "field 'parts[1].joint': a joint needs a name of its own")]
+    [InlineData("""{ "parts": [ { "name": "Arm/L", "joint": true } ] }""", "without '/'")]
+    [InlineData("""{ "parts": [ { "name": "a" }, { "name": "a" }, { "parent": "a" } ] }""", "more than one part before this one is named 'a'")]
     public void A_broken_model_names_its_problem(string json, string mentioned)
     {
         using var content = new TempContent().BuildList("S").Write("scenes/S.scene.json", """{ "objects": [] }""").Write("models/Bad.model.json", json);
@@ -52,7 +56,7 @@ public sealed class ModelTests
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "NotoSansSC-Subset.otf"), Path.Combine(content.Root, "fonts", "NotoSansSC-Subset.otf"));
         using var host = content.Host();
         Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
-        var drawables = host.Engine.GetModule<SceneDrawables>();
+        var drawables = host.Engine.Drawables;
 
         var mesh = Assert.Single(drawables.MeshRenderers);
         Assert.Equal(PrimitiveMesh.Capsule, mesh.Mesh);

@@ -11,7 +11,7 @@ public sealed class SceneVisualsTests : IDisposable
 
     public SceneVisualsTests()
     {
-        world = host.Engine.GetModule<RenderWorld>();
+        world = host.Engine.Rendering;
     }
 
     public void Dispose() => host.Dispose();

@@ -75,6 +75,39 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Symbolic_links_are_followed_only_while_they_stay_inside_the_content_folder()
+    {
+        var outside = Directory.CreateTempSubdirectory("gw-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "Secret.json"), Chest);
+            var templates = Path.Combine(content.Root, "templates");
+            File.CreateSymbolicLink(Path.Combine(templates, "Leak.json"), Path.Combine(outside, "Secret.json"));
+            Directory.CreateSymbolicLink(Path.Combine(templates, "away"), outside);
+            File.CreateSymbolicLink(Path.Combine(templates, "Hop.json"), "away/Secret.json");
+            File.CreateSymbolicLink(Path.Combine(templates, "Same.json"), "Chest.json");
+            Directory.CreateSymbolicLink(Path.Combine(templates, "again"), ".");
+            File.CreateSymbolicLink(Path.Combine(templates, "Loop.json"), "Loop.json");
+            using var host = content.Host();
+            var assets = host.Engine.Assets;
+
+            Assert.Null(assets.LoadTemplate("templates/Leak"));
+            Assert.Null(assets.LoadTemplate("templates/away/Secret"));
+            Assert.Null(assets.LoadTemplate("templates/Hop"));
+            Assert.Null(assets.LoadTemplate("templates/Loop"));
+            Assert.NotNull(assets.LoadTemplate("templates/Same"));
+            Assert.NotNull(assets.LoadTemplate("templates/again/again/Chest"));
+
+            // Listing neither leaves the folder nor walks the folder that links back to itself.
+            Assert.Equal(["templates/Chest", "templates/Same"], host.Engine.Content.List("templates", ".json"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_loader_that_throws_costs_only_its_asset()
     {
         content.Write("brittle/cracked.txt", "")

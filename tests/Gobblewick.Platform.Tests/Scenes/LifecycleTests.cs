@@ -159,6 +159,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["update", "late", "disabled", "destroyed"], below.Calls.Where(c => c != "fixed"));
     }
 
+    [Fact]
+    public void Starts_that_keep_enabling_more_are_cut_off_with_one_warning_and_go_on_in_a_later_pass()
+    {
+        Spawner.Made = 0;
+        host.Engine.CreateObject("seed").AddComponent<Spawner>();
+        host.Step();
+
+        // The limit is per pass, and a frame has two (before and after the physics steps).
+        Assert.Equal(2 * 64, Spawner.Made);
+        var warning = Assert.Single(host.Log.Lines(Logging.LogLevel.Warning));
+        Assert.Contains("64 rounds", warning);
+        Assert.Contains("Spawner on 'seed'", warning);
+
+        host.Step();
+        Assert.Equal(4 * 64, Spawner.Made);
+        Assert.Single(host.Log.Lines(Logging.LogLevel.Warning));
+    }
+
     private SceneObject Ordered(List<string> order, string label, SceneObject? on, Transform? parent = null)
     {
         var o = on ?? host.Engine.CreateObject(label, parent);
@@ -166,6 +184,20 @@ public sealed class LifecycleTests : IDisposable
         c.Label = label;
         c.Order = order;
         return o;
+    }
+
+    public sealed class Spawner : Component
+    {
+        public static int Made { get; set; }
+
+        protected override void OnStart()
+        {
+            Made++;
+            if (Made < 10_000)
+            {
+                SceneObject.AddComponent<Spawner>();
+            }
+        }
     }
 
     public sealed class OrderProbe : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.Tests.Serialization;
 
@@ -21,7 +22,13 @@ public sealed class ObjectTests : IDisposable
         e.other = inner;
         e.marker = marker;
         e.weights = [1, 2];
+        e.names = ["a"];
+        e.speed = 2.5f;
+        e.offset = new Vector3(1, 2, 3);
+        e.tint = Color.White;
+        e.route = [new Waypoint { label = "p", at = Vector3.One, target = inner.Transform }];
         e.counter = 9;
+        original.AddComponent<SphereCollider>().Radius = 3f;
         e.Listeners.Add(() => { });
         var probe = original.AddComponent<LifecycleTests.Probe>();
         host.Step();
@@ -38,6 +45,15 @@ public sealed class ObjectTests : IDisposable
         Assert.Same(copy.Transform.GetChild(0).SceneObject, ce.other);
         Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Marker>(), ce.marker);
         Assert.NotSame(e.weights, ce.weights);
+        Assert.Equal([1f, 2f], ce.weights);
+        Assert.NotSame(e.names, ce.names);
+        Assert.Equal(["a"], ce.names);
+        Assert.Equal((2.5f, new Vector3(1, 2, 3), Color.White), (ce.speed, ce.offset, ce.tint));
+        var waypoint = Assert.Single(ce.route);
+        Assert.NotSame(e.route[0], waypoint);
+        Assert.Equal(("p", Vector3.One), (waypoint.label, waypoint.at));
+        Assert.Same(copy.Transform.GetChild(0), waypoint.target);
+        Assert.Equal(3f, copy.GetComponent<SphereCollider>()!.Radius);
         Assert.Equal(0, ce.counter);
         Assert.Empty(ce.Listeners);
         _ = probe;
@@ -117,6 +133,20 @@ public sealed class ObjectTests : IDisposable
 
         Assert.Same(a.Transform, parent.Transform.Find("a"));
         Assert.Null(parent.Transform.Find("deep"));
+    }
+
+    [Fact]
+    public void Roots_keep_their_order_through_destructions_and_reordering()
+    {
+        var roots = Enumerable.Range(0, 5).Select(i => host.Engine.CreateObject("r" + i)).ToArray();
+        host.Engine.Destroy(roots[1]);
+        host.Step();
+        roots[4].Transform.SetSiblingIndex(0);
+        roots[0].Transform.SetSiblingIndex(99);
+
+        var scene = host.Engine.Scenes.ActiveScene;
+        Assert.Equal(["r4", "r2", "r3", "r0"], Enumerable.Range(0, scene.RootCount).Select(i => scene.GetRoot(i).Name));
+        Assert.Equal([0, 1, 2, 3], new[] { 4, 2, 3, 0 }.Select(i => roots[i].Transform.SiblingIndex));
     }
 
     [Fact]
@@ -252,6 +282,31 @@ public sealed class ObjectTests : IDisposable
         host.StepSeconds(0.5);
         Assert.True(other == null);
         Assert.NotNull(host.Engine.FindObject("x"));
+    }
+
+    [Fact]
+    public void Destructions_asked_many_times_or_with_delays_in_any_order_happen_once_when_due()
+    {
+        host.FrameTime = 0.1;
+        var objects = Enumerable.Range(0, 4).Select(i => host.Engine.CreateObject("o" + i)).ToArray();
+        var probes = objects.Select(o => o.AddComponent<LifecycleTests.Probe>()).ToArray();
+        host.Engine.Destroy(objects[0], 0.3f);
+        host.Engine.Destroy(objects[1], 0.1f);
+        host.Engine.Destroy(objects[2], 0.2f);
+        host.Engine.Destroy(objects[3]);
+        host.Engine.Destroy(objects[3]);
+        host.Engine.Destroy(objects[3], 0.1f);
+
+        var gone = new List<string>();
+        // Each frame is 0.1 s of game time, so a delay of 0.1 s is due at the end of the first one.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            gone.Add(string.Join(",", objects.Where(o => o == null).Select(o => o.Name)));
+        }
+
+        Assert.Equal(["o1,o3", "o1,o2,o3", "o0,o1,o2,o3"], gone);
+        Assert.All(probes, p => Assert.Single(p.Calls, "destroyed"));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Scenes;
+using Gobblewick.Platform.Serialization;
 
 namespace Gobblewick.Platform.Tests.Serialization;
 
@@ -110,6 +112,61 @@ public sealed class SceneFileTests : IDisposable
         Assert.NotNull(host.Engine.FindObject("Root"));
     }
 
+    [Fact]
+    public void A_broken_template_is_listed_once_and_long_lists_are_cut_short()
+    {
+        // About 200 KB of bad entries, two problems each, copied sixteen times by one scene.
+        var template = new StringBuilder("{\"objects\": [{\"id\": \"root\", \"components\": [");
+        for (var i = 0; i < 4000; i++)
+        {
+            template.Append(i == 0 ? "" : ",").Append("{\"$type\": \"Marker\", \"nope\": 1, \"value\": \"x\"}");
+        }
+
+        template.Append("]}]}");
+        var copies = string.Join(", ", Enumerable.Range(0, 16).Select(i => $"{{\"id\": \"c{i}\", \"template\": \"templates/Big\"}}"));
+        content.BuildList("Many", "Other").Write("templates/Big.json", template.ToString())
+            .Write("scenes/Many.scene.json", "{\"objects\": [" + copies + "]}")
+            .Write("scenes/Other.scene.json", "{\"objects\": [{\"id\": \"c\", \"template\": \"templates/Big\"}]}");
+        using var host = content.Host();
+
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Many"));
+        var lines = host.Errors.ToList();
+        Assert.StartsWith("Scene 'Many' could not be loaded (8000 problem(s))", lines[0], StringComparison.Ordinal);
+        Assert.Equal(CompileContext.MaxListedErrors + 2, lines.Count);
+        Assert.EndsWith(": and 7900 more problem(s)", lines[^1], StringComparison.Ordinal);
+        Assert.All(lines.Skip(1).SkipLast(1), l => Assert.Contains("object 'c0'", l, StringComparison.Ordinal));
+        Assert.True(lines.Sum(l => l.Length) < 20_000);
+
+        // Another file that copies it is told it is broken, without the list again.
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Other"));
+        var other = host.Errors.Skip(lines.Count).ToList();
+        Assert.Equal(2, other.Count);
+        Assert.EndsWith("template 'templates/Big' is broken; its 8000 problem(s) were listed when it was first read", other[1], StringComparison.Ordinal);
+    }
+
+    // A scene-name field is checked whether data sets it or leaves it at its default.
+    [Theory]
+    [InlineData("""{ "$type": "Portal" }""", "Beyond")]
+    [InlineData("""{ "$type": "Portal", "target": "Nowhere" }""", "Nowhere")]
+    [InlineData("""{ "$type": "Portal", "target": "S" }""", null)]
+    [InlineData("""{ "$type": "Portal", "target": "S", "spare": "Gone" }""", "Gone")]
+    public void Scene_names_set_in_data_or_left_at_their_default_must_be_in_the_build_list(string component, string? missing)
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", $$"""{ "objects": [ { "id": "p", "components": [ {{component}} ] } ] }""");
+        using var host = content.Host();
+        var errors = host.Engine.Scenes.Check("S");
+        if (missing is null)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            var error = Assert.Single(errors);
+            Assert.Contains($"'{missing}'", error, StringComparison.Ordinal);
+            Assert.Contains("Portal", error, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[]")]
@@ -120,6 +177,10 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"speed\": -1e400}]}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"weights\": [1, 1e39]}]}]}")]
     [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"offset\": [0, 1e39, 0]}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"text\": null}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"names\": null}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"names\": [\"a\", null]}]}]}")]
+    [InlineData("{\"objects\": [{\"id\": \"x\", \"components\": [{\"$type\": \"Everything\", \"route\": [null]}]}]}")]
     public void Malformed_files_are_errors_not_crashes(string text)
     {
         content.BuildList("S").Write("scenes/S.scene.json", text);

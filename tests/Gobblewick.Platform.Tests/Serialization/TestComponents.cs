@@ -60,3 +60,13 @@ public sealed class Recorder : Component
 
     protected override void OnStart() => Calls.Add("start " + label);
 }
+
+/// <summary>Loads a scene by name; its default is a scene the test may or may not list.</summary>
+public sealed class Portal : Component
+{
+    [SceneName]
+    public string target = "Beyond";
+
+    [SceneName]
+    public string spare = "";
+}

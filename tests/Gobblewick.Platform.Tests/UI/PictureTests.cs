@@ -11,7 +11,7 @@ public sealed class CentreMark : Component
 
     protected override void OnGui()
     {
-        var gui = Engine.GetModule<UiModule>().Gui;
+        var gui = Engine.Ui.Gui;
         gui.DrawTexture((gui.ScreenWidth / 2) - (picture!.Width / 2), (gui.ScreenHeight / 2) - (picture.Height / 2), picture);
     }
 }

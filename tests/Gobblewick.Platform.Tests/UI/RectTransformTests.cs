@@ -110,6 +110,26 @@ public sealed class RectTransformTests : UiFixture
     }
 
     [Fact]
+    public void An_overlay_canvas_under_a_turned_and_squashed_parent_still_covers_the_screen_unsquashed()
+    {
+        var body = Engine.CreateObject("Body");
+        body.Transform.Position = new Vector3(3, 1, 2);
+        body.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        var hud = Engine.CreateObject("Hud", body.Transform).AddComponent<Canvas>();
+        hud.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var box = Add<RectTransform>("box", 100, 50, 200, 40, hud.Transform);
+        body.Transform.LocalScale = new Vector3(1, 0.75f, 1);
+        Host.Step();
+
+        Span<Vector3> c = stackalloc Vector3[4];
+        box.GetWorldCorners(c);
+        Assert.Equal(100f, c[0].X, 3);
+        Assert.Equal(50f, c[0].Y, 3);
+        Assert.Equal(300f, c[2].X, 3);
+        Assert.Equal(90f, c[2].Y, 3);
+    }
+
+    [Fact]
     public void Screen_points_map_through_scale_and_rotation()
     {
         var rect = Add<RectTransform>("r", 640, 360, 100, 50);

@@ -21,7 +21,7 @@ public class UiFixture : IDisposable
 
     public Canvas Canvas { get; }
 
-    public UiModule Ui => Engine.GetModule<UiModule>();
+    public UiModule Ui => Engine.Ui;
 
     public Canvas NewCanvas(string name, int sortingOrder)
     {

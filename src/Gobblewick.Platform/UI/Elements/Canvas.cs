@@ -149,20 +149,26 @@ public sealed class Canvas : Component
 
         var t = Transform;
         var position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
-        if (t.Position != position || t.LocalScale != new Vector3(scale, scale, 1f) || t.Rotation != Quaternion.Identity)
+
+        // Overlay canvases are meant to be scene roots; under a parent (a player's own HUD) they still
+        // cover the screen, whatever the parent's scale (a crouch squashes the body, not its HUD).
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        var localScale = new Vector3(Undo(scale, parentScale.X), Undo(scale, parentScale.Y), Undo(1f, parentScale.Z));
+        if (t.Position != position || t.LocalScale != localScale || t.Rotation != Quaternion.Identity)
         {
-            // Overlay canvases are meant to be scene roots; under a parent they still cover the screen.
             t.Position = position;
             t.Rotation = Quaternion.Identity;
-            t.LocalScale = new Vector3(scale, scale, 1f);
+            t.LocalScale = localScale;
         }
     }
 
+    private static float Undo(float wanted, float parent) => parent != 0f ? wanted / parent : wanted;
+
     protected override void OnEnabled()
     {
-        Engine.GetModule<UiModule>().Register(this);
+        Engine.Ui.Register(this);
         ApplyScreen();
     }
 
-    protected override void OnDisabled() => Engine.GetModule<UiModule>().Unregister(this);
+    protected override void OnDisabled() => Engine.Ui.Unregister(this);
 }

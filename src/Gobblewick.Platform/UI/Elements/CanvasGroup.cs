@@ -64,13 +64,6 @@ public sealed class CanvasGroup : Component
         return ok;
     }
 
-    public static bool AllowsRaycasts(SceneObject sceneObject)
-    {
-        var ok = true;
-        Walk(sceneObject, ref ok, static (CanvasGroup g, ref bool acc) => acc &= g.blocksRaycasts);
-        return ok;
-    }
-
     private delegate bool Visit<T>(CanvasGroup group, ref T accumulator);
 
     private static void Walk<T>(SceneObject sceneObject, ref T accumulator, Visit<T> visit)

@@ -43,7 +43,7 @@ public class UiEvent
             }
             catch (Exception e)
             {
-                log?.Error($"A binding of {Control()} to '{b.method}' of {Receiver(b)} failed: {e.GetType().Name}: {e.Message}");
+                log?.Error($"A binding of {Control()} to '{b.method}' of {Receiver(b)} failed: {e.GetType().Name}: {e.Message}", e);
             }
         }
 
@@ -91,7 +91,7 @@ public class UiEvent
                 }
                 catch (Exception e)
                 {
-                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}");
+                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}", e);
                 }
             }
         }
@@ -135,7 +135,7 @@ public sealed class UiValueEvent : UiEvent
                 }
                 catch (Exception e)
                 {
-                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}");
+                    log?.Error($"A listener of {Listener(snapshot[i])} failed: {e.GetType().Name}: {e.Message}", e);
                 }
             }
         }

@@ -1,0 +1,44 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Gobblewick.Platform.Serialization;
+
+/// <summary>
+/// Parses content files. The JSON reader accepts an escape that makes half a character ("\ud800"
+/// alone) and throws only when that string is read, from deep inside whatever reads it; such
+/// text is refused here, as invalid JSON, before any reader sees it.
+/// </summary>
+internal static class ContentJson
+{
+    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The document; throws <see cref="JsonException"/> on text that is not JSON or holds a broken escape.</summary>
+    public static JsonDocument Parse(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        CheckEscapes(bytes);
+        return JsonDocument.Parse(bytes, Options);
+    }
+
+    /// <summary>Throws <see cref="JsonException"/> at the first string whose escapes do not make whole characters.</summary>
+    public static void CheckEscapes(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+                {
+                    _ = reader.GetString();
+                }
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            var at = (int)reader.TokenStartIndex;
+            var line = utf8[..Math.Min(at, utf8.Length)].Count((byte)'\n');
+            throw new JsonException($"{e.Message} (line {line + 1})", e);
+        }
+    }
+}

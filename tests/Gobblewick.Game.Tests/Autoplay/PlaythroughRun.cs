@@ -1,0 +1,70 @@
+using Gobblewick.Game.Autoplay;
+using Gobblewick.Platform;
+
+namespace Gobblewick.Game.Tests.Autoplay;
+
+/// <summary>
+/// A scripted run on the shipped content from a scene, with a scripted host app and a data
+/// folder that a later run may share (a restart).
+/// </summary>
+internal sealed class PlaythroughRun : IDisposable
+{
+    public PlaythroughRun(int framesPerSecond, string dataDirectory, string channel = "Vivo", bool videoFails = false, Platform.Time.IClock? clock = null)
+    {
+        var options = new EngineOptions { Seed = 3, DataDirectory = dataDirectory };
+        if (clock is not null)
+        {
+            options.Clock = clock;
+        }
+
+        Host = new HeadlessHost(options, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
+        Scripted = new ScriptedHost(Host.Engine.HostBridge, channel, videoFails);
+        Host.Engine.HostBridge.Host = Scripted;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedHost Scripted { get; }
+
+    public List<string> Lines { get; } = [];
+
+    public Playthrough? Run { get; private set; }
+
+    /// <summary>Plays from <paramref name="scene"/> until the scripts end (or the limit passes); the scene names reached.</summary>
+    public List<string> Play(string scene = "Menu", IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null, double limitSeconds = 400, Action? everyFrame = null)
+    {
+        Run = new Playthrough(Lines.Add, scripts);
+        Host.BeforeFrame = h =>
+        {
+            Scripted.Update(h.FrameTime);
+            Run.BeforeFrame(h);
+        };
+        Assert.True(Host.Engine.Scenes.LoadSceneImmediately(scene));
+        var frames = (int)(limitSeconds / Host.FrameTime);
+        for (var frame = 0; frame < frames && !Run.Finished && !Host.Engine.QuitRequested; frame++)
+        {
+            Host.Step();
+            everyFrame?.Invoke();
+        }
+
+        Assert.True(Run.Finished, "the run did not end: " + string.Join(" | ", Lines));
+        Assert.False(Run.Failed, Run.Failure);
+        return [.. Lines.Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).Select(l => l["reached: ".Length..])];
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>A data folder of its own for a test, removed after it.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gobblewick-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
