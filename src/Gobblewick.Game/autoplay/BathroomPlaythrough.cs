@@ -15,7 +15,7 @@ public sealed class BathroomPlaythrough : ScenePlaythrough
     private const float Reach = 6f;
     private const float Approach = 2.2f;
 
-    private int voicesAtPress;
+    private long voicesAtPress;
 
     public override string SceneName => "Bathroom";
 
@@ -56,7 +56,7 @@ public sealed class BathroomPlaythrough : ScenePlaythrough
             yield return frame;
         }
 
-        if (engine.Audio.Mixer.ActiveVoices <= voicesAtPress)
+        if (engine.Audio.Mixer.StartedVoices <= voicesAtPress)
         {
             throw new PlaythroughFailure("the radio makes no sound after E");
         }
@@ -127,7 +127,7 @@ public sealed class BathroomPlaythrough : ScenePlaythrough
         }
 
         Doing = $"pressing E at {what}";
-        voicesAtPress = host.Engine.Audio.Mixer.ActiveVoices;
+        voicesAtPress = host.Engine.Audio.Mixer.StartedVoices;
         host.TapKey(Key.E);
         yield return null;
         yield return null;

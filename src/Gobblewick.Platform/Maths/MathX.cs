@@ -10,6 +10,12 @@ public static class MathX
 
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
 
+    /// <summary>
+    /// Clamps to [min, max] without throwing when the limits come from data in the wrong order:
+    /// below min gives min, otherwise above max gives max.
+    /// </summary>
+    public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
 
     public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);

@@ -184,7 +184,10 @@ internal sealed partial class PhysicsSimulation
         return true;
     }
 
-    /// <summary>Pushes the capsule out of whatever it starts inside.</summary>
+    /// <summary>
+    /// Pushes the capsule out of whatever it starts inside or within a skin's width of. A capsule left
+    /// just touching the floor would otherwise read that floor as a wall in every direction it sweeps.
+    /// </summary>
     private CollisionFlags Depenetrate(ref Vector3 center, float radius, float halfLength, float skin)
     {
         var flags = CollisionFlags.None;
@@ -203,19 +206,19 @@ internal sealed partial class PhysicsSimulation
                     continue;
                 }
 
-                if (Penetration(tagged.Owner, center, radius, halfLength, out var n, out var depth) && depth > deepest)
+                if (Penetration(tagged.Owner, center, radius + skin, halfLength, out var n, out var depth) && depth > deepest)
                 {
                     deepest = depth;
                     push = n;
                 }
             }
 
-            if (deepest <= 0f)
+            if (deepest <= MinMove)
             {
                 break;
             }
 
-            center += push * (deepest + skin * 0.5f);
+            center += push * deepest;
             flags |= Classify(push);
         }
 

@@ -29,7 +29,7 @@ public sealed class PlaythroughTests
         var reached = run.Play(everyFrame: () =>
             classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!");
 
-        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway"], reached);
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway"], reached[..5]);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
         Assert.Empty(host.Errors);

@@ -13,6 +13,16 @@ public sealed class MathTests
     public void Move_towards_takes_the_target_when_within_reach(float from, float to, float step, float expected) =>
         Assert.Equal(expected, MathX.MoveTowards(from, to, step));
 
+    // Limits that come from data may be the wrong way round: the low one is tested first.
+    [Theory]
+    [InlineData(5f, 0f, 10f, 5f)]
+    [InlineData(-3f, 0f, 10f, 0f)]
+    [InlineData(12f, 0f, 10f, 10f)]
+    [InlineData(350f, 90f, -90f, -90f)]
+    [InlineData(10f, 90f, -90f, 90f)]
+    public void Clamp_tests_the_lower_limit_first_and_never_throws(float value, float min, float max, float expected) =>
+        Assert.Equal(expected, MathX.Clamp(value, min, max));
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.5f, 0.5f)]

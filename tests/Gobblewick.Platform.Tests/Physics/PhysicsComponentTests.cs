@@ -298,6 +298,25 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.InRange(player.Transform.Position.Z, 3.9f - 0.5f - 0.03f, 3.9f - 0.5f);
         Assert.True(controller.Velocity.Z > 0f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.004f)]
+    [InlineData(-0.004f)]
+    public void A_character_standing_on_the_floor_or_just_in_it_walks_off_along_it(float feet)
+    {
+        // A floor touched at the start of a move used to read as a wall ahead.
+        Ground();
+        var player = Make("player", new Vector3(0, feet, 0));
+        var controller = player.AddComponent<CharacterController>();
+        controller.Center = new Vector3(0, 1, 0);
+        host.Step(2);
+
+        var flags = controller.Move(new Vector3(0, 0, 1));
+        Assert.Equal(1f, player.Transform.Position.Z, 4);
+        Assert.InRange(player.Transform.Position.Y, 0f, controller.SkinWidth + 1e-4f);
+        Assert.Equal(CollisionFlags.Below, flags);
+    }
 }
 
 /// <summary>Pushes its body upwards with 100 N from every fixed update.</summary>
