@@ -9,6 +9,7 @@ public static class PlaythroughScripts
         ["Game"] = () => new GamePlaythrough(),
         ["Lunch"] = () => new LunchPlaythrough(),
         ["Classroom"] = () => new ClassroomPlaythrough(),
+        ["Hallway"] = () => new HallwayPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
