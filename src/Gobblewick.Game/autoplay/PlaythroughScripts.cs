@@ -12,6 +12,8 @@ public static class PlaythroughScripts
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Chapter 3"] = () => new Chapter3Playthrough(),
+        ["Market"] = () => new MarketPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

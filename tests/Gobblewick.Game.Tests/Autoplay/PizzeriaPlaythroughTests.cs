@@ -49,7 +49,7 @@ public sealed class PizzeriaPlaythroughTests : IDisposable
         var arrivals = 0;
         var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>>
         {
-            ["Pizzeria"] = () => arrivals++ == 0 ? new PizzeriaCaughtPlaythrough() : new ArrivalPlaythrough("Pizzeria"),
+            ["Pizzeria"] = () => arrivals++ == 0 ? new StandStillPlaythrough("Pizzeria", "ZivevJumpscare") : new ArrivalPlaythrough("Pizzeria"),
         }, limitSeconds: 90);
 
         Assert.Equal(["Pizzeria", "Pizzeria"], reached);
