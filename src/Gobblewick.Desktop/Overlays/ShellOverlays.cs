@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gobblewick.Desktop.Host;
+using Gobblewick.Desktop.Input;
 using Gobblewick.Desktop.Rendering;
 using Gobblewick.Platform.OS;
 using Gobblewick.Platform.UI;
@@ -32,13 +33,13 @@ internal sealed class ShellOverlays(OverlayText? text)
     }
 
     /// <summary>Handles a click or key for an open overlay or box; true when one is open (the game gets no input then).</summary>
-    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked)
+    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked, KeyboardFrame keys)
     {
         var panel = OverlayLayout.Panel(width, height);
         if (host.Current is { } overlay)
         {
             var close = clicked && OverlayLayout.Contains(OverlayLayout.CloseButton(panel), pointer.X, pointer.Y);
-            if (overlay.CanClose && (close || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (overlay.CanClose && (close || keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Enter)))
             {
                 host.Close();
             }
@@ -61,11 +62,11 @@ internal sealed class ShellOverlays(OverlayText? text)
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (keys.Pressed(KeyboardKey.Escape))
         {
             box.Dismiss();
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        else if (keys.Pressed(KeyboardKey.Enter))
         {
             box.Press(choices[0]);
         }

@@ -27,6 +27,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly ShellOverlays overlays;
     private readonly AudioOutput audio;
     private readonly DeviceInput input = new();
+    private readonly KeyboardFrame keys = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
     private readonly ScaledView scaled = new();
@@ -205,20 +206,21 @@ internal sealed class DesktopShell : IDisposable
         engine.Screen.Height = Math.Max(1, height);
         engine.Screen.FullScreen = Raylib.IsWindowFullscreen();
         var now = clock.Elapsed.TotalSeconds;
+        keys.Read();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.Pressed(KeyboardKey.F3))
         {
             overlays.ShowStats = !overlays.ShowStats;
         }
 
         var shot = screenshotPath;
         var userShot = false;
-        if (shot is null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (shot is null && keys.Pressed(KeyboardKey.F12))
         {
             shot = Screenshots.NewPath(engine.DataDirectory, DateTime.Now);
             userShot = true;
@@ -227,8 +229,8 @@ internal sealed class DesktopShell : IDisposable
         audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
-        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
-        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), keys);
+        input.Poll(engine.Input, keys, height, probe.Update(engine), blocked);
 
         fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
