@@ -192,6 +192,12 @@ public sealed class RenderListTests : IDisposable
             Shape(new Vector3(i % 8, i / 8, 10), i % 3 == 0 ? Color.White.WithAlpha(0.5f) : Color.Red);
         }
 
+        // A creature whose parts ride its joints, one of them switched off.
+        var creature = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
+        creature.Model = host.Engine.Assets.Load<Model>("models/Redoze");
+        creature.Transform.Position = new Vector3(0, 0, 8);
+        creature.Transform.Find("LegL")!.SceneObject.SetActive(false);
+
         // A lamp that flickers and moves every frame, and still shapes that get merged.
         var lamp = Lamp(new Vector3(0, 2, 10), 6);
         var statics = new StaticShapes(Library);

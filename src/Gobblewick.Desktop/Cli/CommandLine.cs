@@ -24,6 +24,9 @@ internal static class CommandLine
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
           --autoplay             play the scripted run (watch it in a window, or add --headless);
                                  exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
+          --trip NAME            with --autoplay, a side trip instead of the main line: gift,
+                                 locked-level (add --video-fails to see it stay shut), pause,
+                                 settings or continue
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
@@ -49,6 +52,18 @@ internal static class CommandLine
             {
                 case "--scene":
                     o.Scene = Value(args, ref i, errors);
+                    break;
+                case "--trip":
+                    if (Value(args, ref i, errors) is { } trip)
+                    {
+                        if (!Game.Autoplay.PlaythroughScripts.TripNames.Contains(trip))
+                        {
+                            errors.Add($"--trip: '{trip}' is not one of {string.Join(", ", Game.Autoplay.PlaythroughScripts.TripNames)}");
+                        }
+
+                        o.Trip = trip;
+                    }
+
                     break;
                 case "--camera":
                     o.Camera = Value(args, ref i, errors);

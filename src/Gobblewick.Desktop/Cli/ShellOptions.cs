@@ -29,6 +29,9 @@ internal sealed class ShellOptions
     /// <summary>Play the scripted run from the first scene, headless.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>A side trip of the scripted run (with --autoplay): its scripts replace the main line's.</summary>
+    public string? Trip { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }
