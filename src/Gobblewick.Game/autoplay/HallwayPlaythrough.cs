@@ -60,7 +60,8 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("the glass did not break, or the torch was not taken");
         }
 
-        foreach (var frame in player.Wait(1))
+        var beacon = Named(engine, "AlarmBeacon").Transform;
+        foreach (var frame in player.LookAt(() => beacon.Position + new Vector3(2, -1.4f, 0), 1.2))
         {
             yield return frame;
         }
@@ -78,6 +79,14 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("F did not switch the torch on");
         }
 
+        Doing = "looking for the janitor";
+        var janitor = Named(engine, "Janitor").Transform;
+        foreach (var frame in player.LookAt(() => janitor.Position + new Vector3(0, 1.5f, 0), 1.2))
+        {
+            yield return frame;
+        }
+
+        yield return new Snapshot("hallway-janitor");
         Doing = "calling the lift";
         var button = engine.FindWithTag("LiftButton") ?? throw new PlaythroughFailure("there is no lift button");
         var doorL = Named(engine, "DoorL").Transform;

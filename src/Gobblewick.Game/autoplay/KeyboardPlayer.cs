@@ -148,6 +148,20 @@ public sealed class KeyboardPlayer
         yield return null;
     }
 
+    /// <summary>Turns towards a point and keeps looking at it for a while.</summary>
+    public IEnumerable<object?> LookAt(Func<Vector3> point, double seconds)
+    {
+        var until = Engine.Time.RealTimeAsDouble + seconds;
+        while (Engine.Time.RealTimeAsDouble < until)
+        {
+            Observe();
+            TurnTowards(point());
+            yield return null;
+        }
+
+        Turn(Vector2.Zero);
+    }
+
     /// <summary>Frames doing nothing but look ahead.</summary>
     public IEnumerable<object?> Wait(double seconds)
     {
