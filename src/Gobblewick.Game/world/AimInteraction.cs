@@ -47,7 +47,7 @@ public abstract class AimInteraction : Component
     protected abstract float GrowthFactor { get; }
 
     /// <summary>The tag of the objects this member can use.</summary>
-    protected abstract string UsableTag { get; }
+    protected internal abstract string UsableTag { get; }
 
     protected override void OnStart()
     {

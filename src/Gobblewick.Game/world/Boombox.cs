@@ -21,7 +21,7 @@ public sealed class Boombox : AimInteraction
 
     protected override float GrowthFactor => 2f;
 
-    protected override string UsableTag => "Boombox";
+    protected internal override string UsableTag => "Boombox";
 
     protected override void FindHelpers() =>
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();

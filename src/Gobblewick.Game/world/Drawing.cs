@@ -3,5 +3,5 @@ namespace Gobblewick.Game.World;
 /// <summary>The drawing: E while looking at it leads to the next scene.</summary>
 public sealed class Drawing : SceneLoadInteraction
 {
-    protected override string UsableTag => "Drawing";
+    protected internal override string UsableTag => "Drawing";
 }

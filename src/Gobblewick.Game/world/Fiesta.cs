@@ -3,5 +3,5 @@ namespace Gobblewick.Game.World;
 /// <summary>The party tent: E while looking at it leads to the next scene.</summary>
 public sealed class Fiesta : SceneLoadInteraction
 {
-    protected override string UsableTag => "Fiesta";
+    protected internal override string UsableTag => "Fiesta";
 }

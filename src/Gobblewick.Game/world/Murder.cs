@@ -27,7 +27,7 @@ public sealed class Murder : AimInteraction
 
     protected override float GrowthFactor => 2f;
 
-    protected override string UsableTag => "Fiesta";
+    protected internal override string UsableTag => "Fiesta";
 
     protected override void ShootRaycast()
     {

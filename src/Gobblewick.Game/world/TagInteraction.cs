@@ -17,7 +17,7 @@ public abstract class TagInteraction : AimInteraction
     /// <summary>An empty name sends nothing.</summary>
     public string animationTriggerName = "OnInteract";
 
-    protected override string UsableTag => targetTag;
+    protected internal override string UsableTag => targetTag;
 
     /// <summary>The trigger every such member sends first.</summary>
     protected void Trigger() => Trigger(targetAnimator, animationTriggerName);

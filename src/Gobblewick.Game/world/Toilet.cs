@@ -3,5 +3,5 @@ namespace Gobblewick.Game.World;
 /// <summary>The toilet: flushing it (E) leads to the next scene.</summary>
 public sealed class Toilet : SceneLoadInteraction
 {
-    protected override string UsableTag => "Toilet";
+    protected internal override string UsableTag => "Toilet";
 }

@@ -41,6 +41,9 @@ public sealed partial class Mixer
     /// <summary>Play requests refused because every voice was busy.</summary>
     public int RefusedVoices { get; private set; }
 
+    /// <summary>Voices started since the mixer was made; unlike the active count, it never falls when a sound ends.</summary>
+    public long StartedVoices { get; private set; }
+
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>A group's volume, 0..1; it multiplies the master volume for the group's voices.</summary>
@@ -205,6 +208,7 @@ public sealed partial class Mixer
             return VoiceHandle.None;
         }
 
+        StartedVoices++;
         var index = free[--freeCount];
         ref var v = ref voices[index];
         v.Clip = clip;

@@ -27,7 +27,7 @@ public sealed class HallwayPlaythroughTests : IDisposable
             }
         });
 
-        Assert.Equal(["Hallway", "Bathroom"], reached);
+        Assert.Equal(["Hallway", "Bathroom"], reached[..2]);
         Assert.True(furthest > 2f, "the janitor never left his spot");
         Assert.Empty(run.Host.Errors);
     }

@@ -11,7 +11,7 @@ public sealed class PlaythroughTests
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(144)]
-    public void From_the_main_menu_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
+    public void From_the_main_menu_the_scripts_eat_every_banana_find_every_slice_and_arrive_in_the_hallway(int framesPerSecond)
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
@@ -29,9 +29,27 @@ public sealed class PlaythroughTests
         var reached = run.Play(everyFrame: () =>
             classStarted |= host.Engine.Scenes.ActiveSceneName == "Lunch" && Game.Player.UIManager.Instance?.objectiveText?.Text == "上课了!");
 
-        Assert.Equal(["Menu", "Game", "Lunch", "Classroom"], reached);
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway"], reached[..5]);
         Assert.Equal(8, bananasSeen);
         Assert.True(classStarted);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
+        var soapUsed = false;
+        var reached = run.Play("Bathroom", limitSeconds: 150, everyFrame: () =>
+            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
+
+        Assert.Equal(["Bathroom", "Sewer"], reached);
+        Assert.True(soapUsed);
         Assert.Empty(host.Errors);
     }
 
