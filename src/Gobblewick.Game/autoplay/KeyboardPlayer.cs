@@ -64,6 +64,9 @@ public sealed class KeyboardPlayer
 
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    /// <summary>Walks with Left Shift held: a run, while the endurance lasts.</summary>
+    public bool Running { get; set; }
+
     /// <summary>Something that walks about (a creature): the walk steps aside for it.</summary>
     public void KeepClearOf(Transform walker) => walkers.Add(walker);
 
@@ -255,6 +258,7 @@ public sealed class KeyboardPlayer
             }
 
             Hold(Key.W, push);
+            Hold(Key.LeftShift, push && Running && (!last || left > 3f));
             var aside = Aside(feet, wanted);
             Hold(Key.A, push && aside < 0);
             Hold(Key.D, push && aside > 0);
@@ -294,6 +298,7 @@ public sealed class KeyboardPlayer
     private IEnumerable<object?> Settle()
     {
         Hold(Key.W, false);
+        Hold(Key.LeftShift, false);
         Hold(Key.A, false);
         Hold(Key.D, false);
         Turn(Vector2.Zero);
