@@ -26,7 +26,8 @@ internal static class CommandLine
                                  exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
           --trip NAME            with --autoplay, a side trip instead of the main line: gift,
                                  locked-level (add --video-fails to see it stay shut), pause,
-                                 settings or continue
+                                 settings, continue or secret-passage (the hallway's; with
+                                 --scene Hallway to start there)
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
