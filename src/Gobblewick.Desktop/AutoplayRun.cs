@@ -14,7 +14,7 @@ internal static class AutoplayRun
 {
     public static int Run(ShellOptions o)
     {
-        var run = new Playthrough(Terminal.Out);
+        var run = new Playthrough(Terminal.Out, o.Trip is { } trip ? PlaythroughScripts.Trip(trip, o.VideoFails) : null);
         var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
         if (code is not (0 or Screenshots.NotSavedExitCode))
         {

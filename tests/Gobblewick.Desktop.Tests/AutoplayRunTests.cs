@@ -14,7 +14,33 @@ public sealed class AutoplayRunTests : IDisposable
         string[] args = startScene is null ? ["--headless", "--autoplay"] : ["--headless", "--autoplay", "--scene", startScene];
         Assert.Equal(0, game.Run(args));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(scenes.Split(' ').Select(s => "reached: " + s), reached);
+        // The chain grows as scenes are built: what matters is that it starts as listed.
+        var expected = scenes.Split(' ').Select(s => "reached: " + s).ToList();
+        Assert.Equal(expected, reached.Take(expected.Count));
+    }
+
+    // A fresh data folder each: the lock must not be open from an earlier run.
+    [Theory]
+    [InlineData("gift", "", new[] { "Menu" })]
+    [InlineData("locked-level", "", new[] { "Menu", "secret2" })]
+    [InlineData("locked-level", "--video-fails", new[] { "Menu" })]
+    public void A_side_trip_plays_its_own_scripts_and_exits_0(string trip, string extra, string[] scenes)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gobblewick-trip-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--headless", "--autoplay", "--trip", trip, "--data-dir", data];
+            Assert.Equal(0, game.Run(extra.Length > 0 ? [.. args, extra] : args));
+            var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(scenes.Select(s => "reached: " + s), reached);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     [Fact]

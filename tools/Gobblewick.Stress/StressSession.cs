@@ -42,6 +42,22 @@ internal sealed class StressSession : IDisposable
 
     public ManualClock Clock { get; }
 
+    /// <summary>
+    /// Starts as the game does, with the first scene of the build list (it holds what lives across
+    /// loads, such as the ad manager), then loads <paramref name="scene"/>; false if that one is refused.
+    /// </summary>
+    public bool Start(string scene)
+    {
+        var scenes = Engine.Scenes;
+        if (scenes.SceneCount > 0 && scenes.BuildList[0] != scene)
+        {
+            scenes.LoadSceneImmediately(0);
+            Step();
+        }
+
+        return scenes.LoadSceneImmediately(scene);
+    }
+
     /// <summary>One frame, with the host app and the clock moving along.</summary>
     public void Step()
     {

@@ -24,12 +24,17 @@ internal static class CommandLine
           --headless             no window, no audio device, no drawing; logic only, fixed frame time
           --autoplay             play the scripted run (watch it in a window, or add --headless);
                                  exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
+          --trip NAME            with --autoplay, a side trip instead of the main line: gift,
+                                 locked-level (add --video-fails to see it stay shut), pause,
+                                 settings or continue
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
           --vsync on|off         wait for the display's refresh (default on)
           --fps-cap N            at most N frames per second, 0 for no cap (default 144)
           --fullscreen           start in full screen (F11 toggles)
+          --render-scale F       draw the 3D view at F times the window's size and scale it up,
+                                 for slow machines; F from 0.25 to 1 (default 1)
           --hidden               keep the window hidden (it still draws; for tests)
           --check-content        load all content, list the problems, exit 1 if there are any
           --help                 show this text
@@ -47,6 +52,18 @@ internal static class CommandLine
             {
                 case "--scene":
                     o.Scene = Value(args, ref i, errors);
+                    break;
+                case "--trip":
+                    if (Value(args, ref i, errors) is { } trip)
+                    {
+                        if (!Game.Autoplay.PlaythroughScripts.TripNames.Contains(trip))
+                        {
+                            errors.Add($"--trip: '{trip}' is not one of {string.Join(", ", Game.Autoplay.PlaythroughScripts.TripNames)}");
+                        }
+
+                        o.Trip = trip;
+                    }
+
                     break;
                 case "--camera":
                     o.Camera = Value(args, ref i, errors);
@@ -120,6 +137,21 @@ internal static class CommandLine
                     break;
                 case "--fps-cap":
                     o.FrameCap = Number(args, ref i, errors, 0) ?? o.FrameCap;
+                    break;
+                case "--render-scale":
+                    if (Value(args, ref i, errors) is { } scale)
+                    {
+                        if (float.TryParse(scale, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f)
+                            && f >= Platform.Screen.MinRenderScale && f <= 1f)
+                        {
+                            o.RenderScale = f;
+                        }
+                        else
+                        {
+                            errors.Add($"--render-scale: '{scale}' is not a number from 0.25 to 1");
+                        }
+                    }
+
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;

@@ -29,6 +29,9 @@ internal sealed class ShellOptions
     /// <summary>Play the scripted run from the first scene, headless.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>A side trip of the scripted run (with --autoplay): its scripts replace the main line's.</summary>
+    public string? Trip { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }
@@ -45,6 +48,9 @@ internal sealed class ShellOptions
     public int FrameCap { get; set; } = 144;
 
     public bool FullScreen { get; set; }
+
+    /// <summary>The fraction of the window the 3D view is drawn at, then scaled up (0.25..1).</summary>
+    public float RenderScale { get; set; } = 1f;
 
     public bool HiddenWindow { get; set; }
 

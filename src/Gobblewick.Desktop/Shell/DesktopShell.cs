@@ -29,6 +29,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly DeviceInput input = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
+    private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
     private int appliedVSync;
@@ -64,6 +65,7 @@ internal sealed class DesktopShell : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
+        engine.Screen.RenderScale = options.RenderScale;
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
         engine.Time.TargetFrameRate = options.FrameCap;
         appliedVSync = engine.Time.VSyncCount;
@@ -89,6 +91,8 @@ internal sealed class DesktopShell : IDisposable
     public Engine Engine => engine;
 
     public RenderStats Stats => stats;
+
+    public SceneRenderer Renderer => scene;
 
     /// <summary>Opens the window and plays until it is closed, the game quits or the frame count is reached.</summary>
     public static int Run(ShellOptions options)
@@ -240,7 +244,18 @@ internal sealed class DesktopShell : IDisposable
         var shapes = stats.Shapes;
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
-        scene.Draw(engine, stats);
+
+        // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
+        if (scaled.Begin(width, height, engine.Screen.RenderScale))
+        {
+            scene.Draw(engine, stats);
+            scaled.End(width, height);
+        }
+        else
+        {
+            scene.Draw(engine, stats);
+        }
+
         ui.DrawOverlay(engine.Ui, stats);
         overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
         ui.DrawCursor(engine.Input, pointer, stats);
@@ -251,7 +266,9 @@ internal sealed class DesktopShell : IDisposable
             overlays.Notify("Screenshot saved: " + Path.GetFileName(shot), now);
         }
 
+        cpu.Restart();
         Raylib.EndDrawing();
+        stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
         return screenshotPath is null || saved;
     }
@@ -259,6 +276,7 @@ internal sealed class DesktopShell : IDisposable
     public void Dispose()
     {
         audio.Dispose();
+        scaled.Dispose();
         scene.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();

@@ -10,9 +10,36 @@ public static class PlaythroughScripts
         ["Lunch"] = () => new LunchPlaythrough(),
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
+        ["Hallway"] = () => new HallwayPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
+
+    /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
+    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue"];
+
+    /// <summary>
+    /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
+    /// name. <paramref name="videoFails"/> says the host will report videos as failed.
+    /// </summary>
+    public static IReadOnlyDictionary<string, Func<ScenePlaythrough>>? Trip(string name, bool videoFails) => name switch
+    {
+        "gift" => new Dictionary<string, Func<ScenePlaythrough>> { ["Menu"] = () => new GiftChestPlaythrough() },
+        "locked-level" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Menu"] = () => new LockedLevelPlaythrough(videoFails),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        },
+        "pause" => new Dictionary<string, Func<ScenePlaythrough>> { ["Lunch"] = () => new PausePlaythrough("Lunch") },
+        "settings" => new Dictionary<string, Func<ScenePlaythrough>> { ["Menu"] = () => new SettingsPlaythrough("主音量", "40%") },
+        "continue" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Menu"] = () => new ContinuePlaythrough(),
+            ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
+            ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
+        },
+        _ => null,
+    };
 
     /// <summary>A fresh script for the scene, or none.</summary>
     public static ScenePlaythrough? For(string sceneName) => Scripts.TryGetValue(sceneName, out var make) ? make() : null;

@@ -16,7 +16,7 @@ public static class AudioClipFiles
             error = null;
             if (path.EndsWith(DescriptionExtension, StringComparison.OrdinalIgnoreCase))
             {
-                return ClipSynthesizer.FromJson(File.ReadAllText(path), name);
+                return SynthesizedClips.Get(File.ReadAllText(path), name);
             }
 
             if (path.EndsWith(WavExtension, StringComparison.OrdinalIgnoreCase))

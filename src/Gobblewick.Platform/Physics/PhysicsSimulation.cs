@@ -12,6 +12,15 @@ namespace Gobblewick.Platform.Physics;
 /// </summary>
 internal sealed partial class PhysicsSimulation : IDisposable
 {
+    /// <summary>
+    /// Jitter works in single precision and throws on the NaN that an overflowing product makes, so
+    /// every position it is given stays inside this cube; no scene needs anything near its edge.
+    /// </summary>
+    internal const float MaxCoordinate = 1e6f;
+
+    /// <summary>The fastest a body is carried, per axis, for the same reason.</summary>
+    internal const float MaxSpeed = 1e5f;
+
     private readonly World world;
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsEvent> events = [];
@@ -66,7 +75,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         rb.Friction = 0f;
         rb.Restitution = 0f;
         rb.AffectedByGravity = false;
-        rb.Position = position;
+        rb.Position = Bounded(position);
         rb.Orientation = Normalize(rotation);
         var body = new PhysicsBody(nextBodyId++, rb, kind, owner);
         rb.Tag = body;
@@ -105,7 +114,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             IsTrigger = isTrigger,
             Layer = layer & 31,
         };
-        SetGeometry(shape, geometry, localPosition, localRotation);
+        SetGeometry(shape, geometry, Bounded(localPosition), localRotation);
         body.Shapes.Add(shape);
         AttachJitterShape(shape);
         if (isTrigger)
@@ -138,6 +147,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             return;
         }
 
+        localPosition = Bounded(localPosition);
         var sameGeometry = shape.Geometry == geometry && shape.LocalPosition == localPosition && shape.LocalRotation == localRotation;
         if (sameGeometry && shape.IsTrigger == isTrigger && shape.Layer == (layer & 31))
         {
@@ -202,6 +212,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
     /// <summary>Puts a body at a pose at once (its object was moved by hand).</summary>
     internal static void Teleport(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
+        position = Bounded(position);
         if (body.Jitter.Position != (JVector)position)
         {
             body.Jitter.Position = position;
@@ -241,7 +252,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
     internal static void MovePosition(PhysicsBody body, Vector3 target)
     {
         body.HasMoveTarget = true;
-        body.MoveTarget = target;
+        body.MoveTarget = Bounded(target);
     }
 
     internal static void MoveRotation(PhysicsBody body, Quaternion target)
@@ -289,7 +300,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
                     v *= MathF.Max(0f, 1f - body.Drag * dt);
                 }
 
-                rb.Velocity = v;
+                rb.Velocity = Limited(v, MaxSpeed);
                 if (body.AngularDrag > 0f && !body.FreezeRotation)
                 {
                     rb.AngularVelocity = (Vector3)rb.AngularVelocity * MathF.Max(0f, 1f - body.AngularDrag * dt);
@@ -312,7 +323,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
                 // Carried by velocity so that it pushes dynamic bodies on its way.
                 if (body.HasMoveTarget)
                 {
-                    rb.Velocity = (body.MoveTarget - (Vector3)rb.Position) / dt;
+                    rb.Velocity = Limited((body.MoveTarget - (Vector3)rb.Position) / dt, MaxSpeed);
                     body.MovedThisStep = true;
                 }
 
@@ -341,6 +352,13 @@ internal sealed partial class PhysicsSimulation : IDisposable
             }
         }
     }
+
+    /// <summary>A position inside the world's cube: a coordinate past an edge sits on it, one that is not a number at 0.</summary>
+    internal static Vector3 Bounded(Vector3 v) => Limited(v, MaxCoordinate);
+
+    private static Vector3 Limited(Vector3 v, float limit) => new(Limit(v.X, limit), Limit(v.Y, limit), Limit(v.Z, limit));
+
+    private static float Limit(float x, float limit) => float.IsNaN(x) ? 0f : Math.Clamp(x, -limit, limit);
 
     private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
     {

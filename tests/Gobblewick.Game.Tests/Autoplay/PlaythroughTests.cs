@@ -11,7 +11,7 @@ public sealed class PlaythroughTests
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(144)]
-    public void From_the_main_menu_the_scripts_eat_every_banana_take_the_door_and_arrive_in_the_classroom(int framesPerSecond)
+    public void From_the_main_menu_the_scripts_eat_every_banana_find_every_slice_and_arrive_in_the_hallway(int framesPerSecond)
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
@@ -41,20 +41,14 @@ public sealed class PlaythroughTests
     [InlineData(144)]
     public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, GameAssembly.Assembly) { FrameTime = 1.0 / framesPerSecond };
-        var lines = new List<string>();
-        var run = new Playthrough(lines.Add);
-        host.BeforeFrame = run.BeforeFrame;
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
         var soapUsed = false;
-        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Bathroom"));
-        for (var frame = 0; frame < framesPerSecond * 150 && !run.Finished; frame++)
-        {
-            host.Step();
-            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true };
-        }
+        var reached = run.Play("Bathroom", limitSeconds: 150, everyFrame: () =>
+            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
 
-        Assert.False(run.Failed, run.Failure);
-        Assert.Equal(["reached: Bathroom", "reached: Sewer"], lines[..2]);
+        Assert.Equal(["Bathroom", "Sewer"], reached);
         Assert.True(soapUsed);
         Assert.Empty(host.Errors);
     }

@@ -117,7 +117,9 @@ public sealed class ChapterSceneTests : IDisposable
     {
         Assert.True(host.Engine.Scenes.LoadSceneImmediately(scene));
         Assert.Equal(index, host.Engine.Scenes.ActiveSceneIndex);
-        host.Step(60);
+
+        // Long enough for the intro line to have typed itself out.
+        host.Step(300);
     }
 
     private int Tagged(string tag) => host.Engine.FindAllWithTag(tag).Count;

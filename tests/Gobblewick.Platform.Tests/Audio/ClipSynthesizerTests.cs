@@ -6,6 +6,24 @@ public class ClipSynthesizerTests
 {
     private static AudioClip Make(string json) => ClipSynthesizer.FromJson(json, "test");
 
+    [Fact]
+    public void Engines_of_one_process_share_the_samples_of_a_description_and_a_changed_one_is_made_anew()
+    {
+        using var content = new TempContent();
+        content.BuildList("S").Write("clips/c.clip.json", """{ "layers": [ { "type": "noise", "duration": 0.25 } ] }""");
+        using var first = content.Host();
+        using var second = content.Host();
+        var a = first.Engine.Assets.Load<AudioClip>("clips/c")!;
+        var b = second.Engine.Assets.Load<AudioClip>("clips/c")!;
+        Assert.NotSame(a, b);
+        Assert.Same(a.RawData, b.RawData);
+
+        content.Write("clips/c.clip.json", """{ "layers": [ { "type": "noise", "duration": 0.5 } ] }""");
+        using var third = content.Host();
+        var c = third.Engine.Assets.Load<AudioClip>("clips/c")!;
+        Assert.True(c.Samples > a.Samples + (a.Frequency / 5));
+    }
+
     private static int Crossings(ReadOnlySpan<float> s, int from, int to)
     {
         var n = 0;

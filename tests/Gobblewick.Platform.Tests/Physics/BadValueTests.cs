@@ -97,6 +97,41 @@ public sealed class BadValueTests : IDisposable
         Assert.True(Vector3.Distance(before, culprit.Transform.Position) < 1f || what == "child of a flat parent");
     }
 
+    [Theory]
+    [InlineData("collider centre")]
+    [InlineData("body position")]
+    [InlineData("velocity change")]
+    [InlineData("move position")]
+    public void A_finite_value_too_large_for_single_precision_physics_is_held_inside_the_world_and_the_world_goes_on(string what)
+    {
+        var witness = Ball("witness", new Vector3(5, 3, 0));
+        var culprit = Ball("Culprit", new Vector3(0, 2, 0));
+        var rb = culprit.GetComponent<Rigidbody>()!;
+        host.Step(2);
+        switch (what)
+        {
+            case "collider centre":
+                culprit.GetComponent<SphereCollider>()!.Center = new Vector3(17f, -3.4e38f, -1e20f);
+                break;
+            case "body position":
+                culprit.Transform.Position = new Vector3(3e38f, 0, 0);
+                break;
+            case "velocity change":
+                rb.AddForce(new Vector3(3e38f, -3e38f, 0), ForceMode.VelocityChange);
+                break;
+            default:
+                rb.MovePosition(new Vector3(0, 1e30f, 0));
+                break;
+        }
+
+        var witnessBefore = witness.Transform.Position.Y;
+        host.Step(20);
+
+        Assert.True(witness.Transform.Position.Y < witnessBefore, "the other body kept falling");
+        Assert.True(IsFinite(rb.Position) && IsFinite(rb.Velocity), $"{rb.Position} {rb.Velocity}");
+        Assert.InRange(MathF.Abs(rb.Position.X) + MathF.Abs(rb.Position.Y), 0f, 3e6f);
+    }
+
     [Fact]
     public void A_collider_far_too_large_for_the_broad_phase_is_kept_at_a_size_it_can_take()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobblewick.Platform.Animation;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Rendering;
 
@@ -99,6 +100,35 @@ public sealed class ModelJointTests : IDisposable
         var b = Renderer("B");
         host.Step(2);
         Assert.Equal(new Vector3(0, 1.5f, 0.2f), PartAt(b, Nose), new Vector3Comparer());
+    }
+
+    [Theory]
+    [InlineData("models/Redoze")]
+    [InlineData("models/Dobbo")]
+    [InlineData("models/Zivev")]
+    public void The_shared_creature_controller_walks_and_lunges_a_library_creature(string path)
+    {
+        using var shipped = new HeadlessHost();
+        var creature = shipped.Engine.CreateObject("Creature");
+        var r = creature.AddComponent<ModelRenderer>();
+        r.Model = shipped.Engine.Assets.Load<Model>(path);
+        var animator = creature.AddComponent<Animator>();
+        animator.Controller = shipped.Engine.Assets.Load<AnimatorController>("animations/FoodCreature");
+        var legL = creature.Transform.Find("LegL")!;
+        var arm = creature.Transform.Find("Body")!.Find("ArmR")!;
+        var foot = r.Model!.Parts.ToList().FindIndex(p => p.name == "foot L");
+        var footAtRest = PartAt(r, foot);
+
+        animator.SetFloat("Speed", 1);
+        shipped.StepSeconds(0.08f);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Walk"));
+        Assert.True(MathF.Abs(legL.LocalRotation.W) < 0.999f, "the leg should swing");
+        Assert.True(Vector3.Distance(footAtRest, PartAt(r, foot)) > 0.05f, "the foot should swing with its leg");
+
+        animator.SetTrigger("Lunge");
+        shipped.StepSeconds(0.25f);
+        Assert.True(Vector3.Transform(-Vector3.UnitY, arm.LocalRotation).Z > 0.5f, "the arm should reach forward");
+        Assert.Empty(shipped.Errors);
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>

@@ -150,11 +150,14 @@ public sealed class ShapeMeshTests
     [Fact]
     public void A_model_cannot_build_more_than_its_share_of_vertices()
     {
-        // Each of these tubes is near the largest a single shape may be; three of them are too many.
+        // Each of these tubes is near the largest a single shape may be; four of them are too many.
         var points = string.Join(", ", Enumerable.Range(0, 64).Select(i => $"[{i * 0.1f}, {i % 2 * 0.1f}, 0]"));
-        var parts = string.Join(", ", Enumerable.Range(0, 3).Select(i => $$"""{ "tube": { "points": [{{points}}], "radius": {{0.01 + (i * 0.001)}}, "segments": 48, "steps": 32 } }"""));
+        var parts = string.Join(", ", Enumerable.Range(0, 4).Select(i => $$"""{ "tube": { "points": [{{points}}], "radius": {{0.01 + (i * 0.001)}}, "segments": 48, "steps": 20 } }"""));
         var errors = Errors($$"""{ "parts": [ {{parts}} ] }""");
-        Assert.Contains(errors, e => e.Contains("part 2: the model's shapes would pass 250000 vertices", StringComparison.Ordinal));
+        Assert.Equal(["models/Bad.model.json: part 3: the model's shapes would pass 250000 vertices"], errors);
+
+        var huge = Errors($$"""{ "parts": [ { "name": "tail", "tube": { "points": [{{points}}], "segments": 48, "steps": 32 } } ] }""");
+        Assert.Contains(huge, e => e.Contains("part 'tail': a shape has at most 65535 vertices", StringComparison.Ordinal));
 
         var many = string.Join(", ", Enumerable.Repeat("""{ "mesh": "Box" }""", ShapeLimits.MaxParts + 1));
         Assert.Contains(Errors($$"""{ "parts": [ {{many}} ] }"""), e => e.Contains("at most 512 parts", StringComparison.Ordinal));

@@ -72,6 +72,8 @@ public sealed class CallbackFailureTests : IDisposable
         var witness = engine.CreateObject("Witness").AddComponent<Witness>();
         var thrower = culprit.GetComponent<Thrower>()!;
         thrower.failIn = where;
+        var caught = new List<Exception>();
+        engine.Log.ExceptionCaught += caught.Add;
         culprit.SetActive(true);
 
         host.Step();
@@ -117,6 +119,9 @@ public sealed class CallbackFailureTests : IDisposable
         Assert.NotEmpty(errors);
         Assert.All(errors, e => Assert.True(e.Contains("Culprit'", StringComparison.Ordinal) && e.Contains("(Thrower)", StringComparison.Ordinal), e));
         Assert.Equal(engine.Time.FrameCount, witness.Updates);
+
+        // Each logged failure is reported as a caught exception too, for tools that count them.
+        Assert.Equal(errors.Count, caught.Count);
     }
 
     [Fact]

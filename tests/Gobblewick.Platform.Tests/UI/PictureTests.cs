@@ -52,6 +52,18 @@ public sealed class PictureTests : UiFixture
         Assert.Contains(Host.Errors, e => e.Contains("textures/none", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0x7FFFFFF0u, "runs past the end")]
+    [InlineData(5u, "header is too short")]
+    public void A_damaged_chunk_length_is_refused_not_thrown(uint headerLength, string reason)
+    {
+        // The signature, then a header chunk claiming the given length over a short body.
+        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 0, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 1, 0, 0, 0, 0, 0, 0];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(8), headerLength);
+        Assert.False(PngDecoder.TryDecode(png, out _, out _, out _, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_gui_pass_collects_pictures_in_gui_pixels_each_frame_afresh()
     {

@@ -96,6 +96,21 @@ public sealed class TextLayoutTests : UiFixture
     }
 
     [Fact]
+    public void A_runaway_text_is_laid_out_only_up_to_the_limit_and_a_label_says_so_once()
+    {
+        var info = Lay(new string('<', 3 * TextLayout.MaxCharacters), rich: true);
+        Assert.Equal(TextLayout.MaxCharacters, info.CharacterCount);
+
+        var label = Add<TextLabel>("label", 0, 0, 400, 100);
+        label.Text = new string('x', TextLayout.MaxCharacters + 1);
+        Host.Step(2);
+        label.Text = new string('y', TextLayout.MaxCharacters + 2);
+        Host.Step();
+        Assert.Equal(TextLayout.MaxCharacters, label.LayoutInfo.CharacterCount);
+        Assert.Single(Host.Log.Lines(Logging.LogLevel.Warning), w => w.Contains("only the first", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_label_regenerates_on_change_or_demand_and_shows_edits_once_uploaded()
     {
         var label = Add<TextLabel>("label", 0, 0, 400, 100);

@@ -49,8 +49,9 @@ internal sealed class FuzzRun
     private void RunAll()
     {
         var o = options.Out;
-        var scenes = BuildList(options.ContentRoot);
-        catalog = ContentCatalog.Scan(options.ContentRoot, scenes);
+        var original = ContentSnapshot.Take(options.ContentRoot, Path.Combine(scratch, "original"));
+        var scenes = BuildList(original);
+        catalog = ContentCatalog.Scan(original, scenes);
         forge = MakeForge();
         NewWorkCopy();
         if (options.Case is { } only)
@@ -162,7 +163,7 @@ internal sealed class FuzzRun
 
             var scene = scenes.Count > 0 ? scenes[random.Next(scenes.Count)] : catalog.Scenes[random.Next(catalog.Scenes.Count)];
             CaseRunner.Beat("load " + scene, mutant.Case);
-            if (!session.Engine.Scenes.LoadSceneImmediately(scene))
+            if (!session.Start(scene))
             {
                 return new Outcome(session.Log.Errors > 0 ? OutcomeKind.CleanError : OutcomeKind.SilentRefusal, scene, null);
             }

@@ -19,6 +19,7 @@ internal sealed class SoakRun
     private readonly HashSet<string> seenExceptions = new(StringComparer.Ordinal);
     private readonly string data;
     private IReadOnlyList<string> scenes = [];
+    private (long Bytes, string Scene) mostGrowth = (long.MinValue, "");
 
     private SoakRun(StressOptions options)
     {
@@ -59,8 +60,6 @@ internal sealed class SoakRun
         var frames = (int)Math.Ceiling(options.Minutes * FramesPerMinute);
         o.WriteLine($"soak: seed {options.Seed}, {options.Minutes.ToString(CultureInfo.InvariantCulture)} simulated minute(s) ({frames} frames) per scene, scenes {string.Join(", ", scenes)}");
         var clock = Stopwatch.StartNew();
-        tally.MemoryStart = Tally.ManagedMemory();
-        tally.ThreadsStart = Tally.Threads();
         var runner = new CaseRunner(options.HangLimit);
         runner.Run(0, scenes.Count, (i, token) => Soak(scenes[i], i, frames, token), OnHang);
         tally.MemoryEnd = Tally.ManagedMemory();
@@ -68,6 +67,11 @@ internal sealed class SoakRun
         o.WriteLine($"soak: {scenes.Count} scene(s) in {clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s" +
             (runner.GaveUp ? $" (stopped after {runner.Hangs} hangs)" : ""));
         tally.PrintCounts(o);
+        if (mostGrowth.Scene.Length > 0)
+        {
+            o.WriteLine($"  memory growth      at most {Tally.Mb(mostGrowth.Bytes)} within one scene's run ({mostGrowth.Scene}), each with a new engine");
+        }
+
         tally.PrintFindings(o);
     }
 
@@ -86,6 +90,15 @@ internal sealed class SoakRun
 
         stats.MemoryStart = Tally.ManagedMemory();
         stats.CensusStart = SceneCensus.Of(session.Engine);
+        lock (tally)
+        {
+            // The run's start is the first scene running, once the engine holds what it always holds.
+            if (tally.ThreadsStart == 0)
+            {
+                tally.MemoryStart = stats.MemoryStart;
+                tally.ThreadsStart = Tally.Threads();
+            }
+        }
         var changed = true;
         var lastLoads = stats.Loads;
         for (var f = 0; f < frames && !abandoned.IsCancellationRequested; f++)
@@ -148,6 +161,8 @@ internal sealed class SoakRun
             return;
         }
 
+        // Measured with the engine still running, as at the start.
+        stats.MemoryEnd = Tally.ManagedMemory();
         if (session is not null)
         {
             stats.CensusEnd = SceneCensus.Of(session.Engine);
@@ -155,9 +170,13 @@ internal sealed class SoakRun
             session.Dispose();
         }
 
-        stats.MemoryEnd = Tally.ManagedMemory();
         lock (tally)
         {
+            if (stats.MemoryEnd - stats.MemoryStart > mostGrowth.Bytes)
+            {
+                mostGrowth = (stats.MemoryEnd - stats.MemoryStart, scene);
+            }
+
             tally.Loads += stats.Loads;
             tally.CleanErrors += stats.Refused;
             options.Out.WriteLine($"  {scene}: {stats.Loads} loads ({stats.Reloads} by the tool, {stats.Restarts} after quitting), {stats.Errors} errors logged, " +
@@ -171,7 +190,7 @@ internal sealed class SoakRun
         CaseRunner.Beat(scene + " load", 0);
         var session = new StressSession(options.ContentRoot, data, seed);
         session.Engine.Scenes.SceneLoaded += _ => stats.Loads++;
-        if (session.Engine.Scenes.LoadSceneImmediately(scene))
+        if (session.Start(scene))
         {
             return session;
         }

@@ -57,6 +57,12 @@ public sealed class ShapeCache
         }
 
         var most = part.lathe?.MaxVertices ?? part.extrude?.MaxVertices ?? part.tube?.MaxVertices ?? part.blob!.MaxVertices;
+        if (most > ShapeLimits.MaxShapeVertices)
+        {
+            errors.Add($"{where}: a shape has at most {ShapeLimits.MaxShapeVertices} vertices, this one up to {most}; use fewer points, steps or segments");
+            return false;
+        }
+
         if (modelVertices + most > ShapeLimits.MaxModelVertices)
         {
             errors.Add($"{where}: the model's shapes would pass {ShapeLimits.MaxModelVertices} vertices");

@@ -2,7 +2,7 @@ namespace Gobblewick.Platform.Rendering.Shapes;
 
 /// <summary>
 /// Bounds on shape descriptions, so a hostile model file cannot make the loader build millions of
-/// vertices. A single shape stays under 65,536 vertices, which a 16-bit index buffer can address.
+/// vertices.
 /// </summary>
 public static class ShapeLimits
 {
@@ -18,6 +18,9 @@ public static class ShapeLimits
     public const int MaxBandCount = 64;
     public const int MaxSpots = 64;
     public const int MaxOctaves = 5;
+
+    /// <summary>Vertices of one shape: what a 16-bit index buffer can address.</summary>
+    public const int MaxShapeVertices = 65_535;
 
     /// <summary>Parts per model.</summary>
     public const int MaxParts = 512;

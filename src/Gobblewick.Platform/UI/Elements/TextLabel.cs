@@ -37,6 +37,7 @@ public sealed class TextLabel : Graphic
     private string? laidOutText;
     private bool hasLayout;
     private bool fontErrorLogged;
+    private bool lengthWarned;
 
     /// <summary>The text, counted in 16-bit units.</summary>
     public string Text
@@ -110,6 +111,12 @@ public sealed class TextLabel : Graphic
         if (Settings() is not { } settings)
         {
             return;
+        }
+
+        if (text.Length > TextLayout.MaxCharacters && !lengthWarned)
+        {
+            lengthWarned = true;
+            SceneObject.Engine?.Log.Warning($"'{SceneObject.Path}' (TextLabel): the text has {text.Length} characters; only the first {TextLayout.MaxCharacters} are shown.");
         }
 
         TextLayout.Generate(text, settings, layout);

@@ -48,7 +48,8 @@ public static class PngDecoder
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             var type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (length < 0 || pos + 12 + length > data.Length)
+            // Written as a subtraction: a length near the top of the range would overflow the sum.
+            if (length < 0 || length > data.Length - pos - 12)
             {
                 return $"chunk {type} runs past the end of the file";
             }
@@ -56,6 +57,8 @@ public static class PngDecoder
             var body = data.AsSpan(pos + 8, length);
             switch (type)
             {
+                case "IHDR" when length < 13:
+                    return "the image header is too short";
                 case "IHDR":
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);

@@ -9,8 +9,9 @@ public static partial class TextLayout
     private static bool TryTag(string text, int at, ref int colorDepth, ref int sizeDepth, Span<Color> colors, Span<float> sizes, out int next)
     {
         next = at;
-        var close = text.IndexOf('>', at + 1);
-        if (close < 0 || close - at > 40)
+        // A tag is short: looking further for its end would make a text of many '<' quadratic.
+        var close = text.IndexOf('>', at + 1, Math.Min(40, text.Length - at - 1));
+        if (close < 0)
         {
             return false;
         }

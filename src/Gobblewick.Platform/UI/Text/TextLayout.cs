@@ -9,6 +9,12 @@ namespace Gobblewick.Platform.UI;
 /// </summary>
 public static partial class TextLayout
 {
+    /// <summary>
+    /// 16-bit units laid out at most; the rest of a longer text is not shown. Far more than a screen
+    /// holds, and it keeps a runaway text (megabytes from a damaged file) from stalling a frame.
+    /// </summary>
+    public const int MaxCharacters = 16_384;
+
     private const int MaxTagDepth = 8;
 
     public static void Generate(string? text, in TextSettings settings, TextLayoutInfo into)
@@ -20,7 +26,7 @@ public static partial class TextLayout
         var mesh = into.Meshes[0];
         mesh.VertexCount = 0;
         mesh.Texture = font.Atlas;
-        into.EnsureCharacters(text.Length);
+        into.EnsureCharacters(Math.Min(text.Length, MaxCharacters));
         if (into.Sizes.Length < into.Characters.Length)
         {
             Array.Resize(ref into.Sizes, into.Characters.Length);
@@ -40,7 +46,8 @@ public static partial class TextLayout
         colors[0] = Color.White;
         sizes[0] = settings.FontSize;
         var i = 0;
-        while (i < text.Length)
+        var end = Math.Min(text.Length, MaxCharacters);
+        while (i < end)
         {
             if (settings.RichText && text[i] == '<' && TryTag(text, i, ref colorDepth, ref sizeDepth, colors, sizes, out var next))
             {
@@ -52,7 +59,7 @@ public static partial class TextLayout
             var codepoint = (int)unit;
             var length = 1;
             var lone = false;
-            if (char.IsHighSurrogate(unit) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            if (char.IsHighSurrogate(unit) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
             {
                 codepoint = char.ConvertToUtf32(unit, text[i + 1]);
                 length = 2;
