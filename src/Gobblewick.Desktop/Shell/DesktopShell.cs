@@ -25,6 +25,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
     private readonly ShellOverlays overlays;
+    private readonly NotRespondingScreen notResponding;
     private readonly AudioOutput audio;
     private readonly DeviceInput input = new();
     private readonly TouchPadProbe probe = new();
@@ -82,7 +83,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
-        overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
+        var overlayText = font is null ? null : new OverlayText(font, textures);
+        overlays = new ShellOverlays(overlayText);
+        notResponding = new NotRespondingScreen(overlayText);
         audio = new AudioOutput(engine.Audio, engine.Log);
     }
 
@@ -221,11 +224,24 @@ internal sealed class DesktopShell : IDisposable
             userShot = true;
         }
 
-        audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
+        // Once the game plays hung it hears nothing but Escape, falls silent and lets the pointer go.
+        var hung = engine.Os.NotResponding;
+        audio.Paused = hung || (!Raylib.IsWindowFocused() && !options.HiddenWindow);
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
-        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
+        var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked);
         input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        if (hung)
+        {
+            engine.Input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+            engine.Input.CursorLockState = CursorLockMode.None;
+            engine.Input.CursorVisible = true;
+            if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))
+            {
+                engine.Os.Quit();
+            }
+        }
 
         fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
@@ -240,10 +256,30 @@ internal sealed class DesktopShell : IDisposable
         var shapes = stats.Shapes;
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
-        scene.Draw(engine, stats);
-        ui.DrawOverlay(engine.Ui, stats);
-        overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
-        ui.DrawCursor(engine.Input, pointer, stats);
+        if (notResponding.Captured)
+        {
+            notResponding.DrawFrozen(width, height);
+        }
+        else
+        {
+            scene.Draw(engine, stats);
+            ui.DrawOverlay(engine.Ui, stats);
+        }
+
+        if (hung)
+        {
+            if (!notResponding.Captured)
+            {
+                notResponding.Capture();
+            }
+
+            notResponding.DrawLook(width, height);
+        }
+        else
+        {
+            overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
+            ui.DrawCursor(engine.Input, pointer, stats);
+        }
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
         var saved = shot is not null && Screenshots.Save(shot, engine.Log);
         if (saved && userShot)
@@ -259,6 +295,7 @@ internal sealed class DesktopShell : IDisposable
     public void Dispose()
     {
         audio.Dispose();
+        notResponding.Dispose();
         scene.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
