@@ -267,6 +267,24 @@ def mirror(u, v):
     return (min(1, r), min(1, g), min(1, b), 1)
 
 
+def corridor_tile(u, v):
+    """One worn terrazzo floor tile with its grout, speckled; a plane repeats it ten times."""
+    size = 128
+    g = 3
+    if u < g or v < g or u > size - g or v > size - g:
+        return hex_color("4a4640")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663)
+    speck = (h % 97) / 97.0
+    r, gg, b, _ = hex_color("9a968a")
+    if speck > 0.93:
+        r, gg, b, _ = hex_color("5a544c")
+    elif speck < 0.05:
+        r, gg, b, _ = hex_color("c8c2b2")
+    # A faint scuffed band across the middle, where feet go.
+    k = 1.0 - 0.05 * math.exp(-((v - size / 2) / 30.0) ** 2)
+    return (r * k, gg * k, b * k, 1)
+
+
 PICTURES = [
     ("white", 4, 4, white),
     ("crosshair", 32, 32, crosshair),
@@ -287,6 +305,7 @@ PICTURES = [
     ("tiles_wall", 256, 256, tiles("cfe4dc", "8fa8a0", 8, 256, 3)),
     ("tiles_floor", 256, 256, checker_floor),
     ("mirror", 64, 128, mirror),
+    ("corridor_tile", 128, 128, corridor_tile),
 ]
 
 

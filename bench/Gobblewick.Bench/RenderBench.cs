@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Rendering;
 using Gobblewick.Desktop.Shell;
 using Gobblewick.Game;
 using Gobblewick.Platform;
@@ -9,66 +10,169 @@ using Gobblewick.Platform.Rendering;
 namespace Gobblewick.Bench;
 
 /// <summary>
-/// Frame rate of the heaviest shipped scene in a 1280 x 720 window, uncapped and without vsync:
-/// median frames per second, the 99th-percentile frame time, draw calls, and the renderer's own
-/// CPU time per frame. Needs a display (run it under xvfb-run).
+/// Frame rate of a scene in a 1280 x 720 window, uncapped and without vsync: median frames per
+/// second, the 99th-percentile frame time, draw calls, the renderer's own CPU time per frame, and
+/// what lighting costs (the scene lit against the same scene flat, in alternating blocks of frames
+/// so a busy machine weighs on both alike). Needs a display (run it under xvfb-run).
 /// </summary>
 internal static class RenderBench
 {
     private const int WarmupFrames = 120;
-    private const int Frames = 900;
+    private const int Blocks = 30;
+    private const int BlockFrames = 24;
+
+    // Frames right after a shader switch pay for the switch, not for the shading.
+    private const int SettleFrames = 2;
+
+    private const string Usage = "usage: Gobblewick.Bench render [--scene NAME | --all]";
 
     public static int Run(string[] args)
     {
+        string? scene = null;
+        var all = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
+                case "--all":
+                    all = true;
+                    break;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+
+        if (all && scene is not null)
+        {
+            Console.Error.WriteLine("render: --scene and --all exclude each other");
+            return 2;
+        }
+
         if (!Display.Available)
         {
             Console.Error.WriteLine("render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 3;
         }
 
-        var scene = args.Length > 0 ? args[0] : HeaviestScene();
+        var scenes = all ? BuildList() : [scene ?? HeaviestScene()];
         var data = Path.Combine(Path.GetTempPath(), "gobblewick-bench-" + Environment.ProcessId);
-        var options = new ShellOptions { Scene = scene, VSync = false, FrameCap = 0, DataDirectory = data, LogLevel = Platform.Logging.LogLevel.Warning };
+        var options = new ShellOptions { Scene = scenes[0], VSync = false, FrameCap = 0, DataDirectory = data, LogLevel = Platform.Logging.LogLevel.Warning };
         using var shell = DesktopShell.Open(options);
-        if (!GameSession.StartScene(shell.Engine, scene))
+        foreach (var name in scenes)
         {
-            return 2;
+            if (!GameSession.StartScene(shell.Engine, name))
+            {
+                return 2;
+            }
+
+            var result = Measure(shell);
+            if (all)
+            {
+                Console.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{name}: fps-median {result.Fps:0.0}, frame-ms-p99 {result.P99:0.00}, draw-calls {result.DrawCalls}, cpu-frame-ms {result.CpuMs:0.000}, swap-ms {result.SwapMs:0.00} (flat {result.FlatSwapMs:0.00}), lit-vs-flat-ratio {result.LitVsFlat:0.00}"));
+            }
+            else
+            {
+                Print("scene", name, null);
+                Print("fps-median", result.Fps.ToString("0.0", CultureInfo.InvariantCulture), ">= 90 at 1280x720 on this machine's software renderer");
+                Print("frame-ms-p99", result.P99.ToString("0.00", CultureInfo.InvariantCulture), "<= 16.7");
+                Print("draw-calls", result.DrawCalls.ToString(CultureInfo.InvariantCulture), "none; shapes that repeat go out instanced, still ones merged");
+                Print("cpu-frame-ms", result.CpuMs.ToString("0.000", CultureInfo.InvariantCulture), "none; median of the renderer's own work, GL waits excluded");
+                Print("swap-ms", result.SwapMs.ToString("0.00", CultureInfo.InvariantCulture), $"none; median wait for the rasteriser and the copy to the window (flat: {result.FlatSwapMs.ToString("0.00", CultureInfo.InvariantCulture)})");
+                Print("lit-vs-flat-ratio", result.LitVsFlat.ToString("0.00", CultureInfo.InvariantCulture), ">= 0.6; fps lit over fps flat, measured alternately");
+            }
+
+            if (shell.Engine.Scenes.ActiveSceneName != name)
+            {
+                Console.WriteLine($"note: the scene moved on to \"{shell.Engine.Scenes.ActiveSceneName}\" during the run");
+            }
         }
 
-        var frameMs = new double[Frames];
-        var cpuMs = new double[Frames];
+        return 0;
+    }
+
+    private static Result Measure(DesktopShell shell)
+    {
+        var lit = new List<double>(Blocks * BlockFrames);
+        var flat = new List<double>(Blocks * BlockFrames);
+        var cpu = new List<double>(Blocks * BlockFrames);
+        var swap = new List<double>(Blocks * BlockFrames);
+        var flatSwap = new List<double>(Blocks * BlockFrames);
         var drawCalls = 0;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        for (var i = -WarmupFrames; i < Frames; i++)
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            shell.Frame(i == -WarmupFrames ? 1.0 / 60 : now - last);
-            var end = clock.Elapsed.TotalSeconds;
-            if (i >= 0)
-            {
-                frameMs[i] = (end - last) * 1000;
-                cpuMs[i] = shell.Stats.CpuMilliseconds;
-                drawCalls = shell.Stats.DrawCalls;
-            }
+        var renderer = shell.Renderer;
 
-            last = end;
+        void runFrames(int count, List<double>? into)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                shell.Frame(last == 0 ? 1.0 / 60 : clock.Elapsed.TotalSeconds - last);
+                var end = clock.Elapsed.TotalSeconds;
+                if (into is not null && i >= SettleFrames)
+                {
+                    into.Add((end - last) * 1000);
+                    if (into == lit)
+                    {
+                        cpu.Add(shell.Stats.CpuMilliseconds);
+                        swap.Add(shell.Stats.SwapMilliseconds);
+                        drawCalls = shell.Stats.DrawCalls;
+                    }
+                    else
+                    {
+                        flatSwap.Add(shell.Stats.SwapMilliseconds);
+                    }
+                }
+
+                last = end;
+            }
         }
 
-        Array.Sort(frameMs);
-        Array.Sort(cpuMs);
-        var median = frameMs[Frames / 2];
-        var p99 = frameMs[(int)(Frames * 0.99)];
-        Print("scene", scene, null);
-        Print("fps-median", (1000 / median).ToString("0.0", CultureInfo.InvariantCulture), ">= 60 on this machine's software renderer");
-        Print("frame-ms-p99", p99.ToString("0.00", CultureInfo.InvariantCulture), "<= 25");
-        Print("draw-calls", drawCalls.ToString(CultureInfo.InvariantCulture), "none; shapes that repeat go out instanced");
-        Print("cpu-frame-ms", cpuMs[Frames / 2].ToString("0.000", CultureInfo.InvariantCulture), "none; median of the renderer's own work, GL waits excluded");
-        return 0;
+        renderer.Shading = Shading.Lit;
+        runFrames(WarmupFrames, null);
+        for (var b = 0; b < Blocks; b++)
+        {
+            renderer.Shading = Shading.Lit;
+            runFrames(BlockFrames, lit);
+            renderer.Shading = Shading.Flat;
+            runFrames(BlockFrames, flat);
+        }
+
+        renderer.Shading = Shading.Lit;
+        var litMedian = Median(lit);
+        return new Result(
+            1000 / litMedian,
+            Percentile(lit, 0.99),
+            drawCalls,
+            Median(cpu),
+            Median(swap),
+            Median(flatSwap),
+            Median(flat) / litMedian);
+    }
+
+    private static double Median(List<double> samples) => Percentile(samples, 0.5);
+
+    private static double Percentile(List<double> samples, double p)
+    {
+        samples.Sort();
+        return samples[Math.Min(samples.Count - 1, (int)(samples.Count * p))];
     }
 
     private static void Print(string name, string value, string? target) =>
         Console.WriteLine(target is null ? $"{name}: {value}" : $"{name}: {value} (target {target})");
+
+    private static string[] BuildList()
+    {
+        var options = new EngineOptions();
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        using var host = new HeadlessHost(options);
+        return [.. host.Engine.Scenes.BuildList];
+    }
 
     // The scene of the build list with the most shapes to draw once it has started.
     private static string HeaviestScene()
@@ -97,4 +201,6 @@ internal static class RenderBench
 
         return best;
     }
+
+    private readonly record struct Result(double Fps, double P99, int DrawCalls, double CpuMs, double SwapMs, double FlatSwapMs, double LitVsFlat);
 }

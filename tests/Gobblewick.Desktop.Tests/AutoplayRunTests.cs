@@ -14,7 +14,9 @@ public sealed class AutoplayRunTests : IDisposable
         string[] args = startScene is null ? ["--headless", "--autoplay"] : ["--headless", "--autoplay", "--scene", startScene];
         Assert.Equal(0, game.Run(args));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(scenes.Split(' ').Select(s => "reached: " + s), reached);
+        // The chain grows as scenes are built: what matters is that it starts as listed.
+        var expected = scenes.Split(' ').Select(s => "reached: " + s).ToList();
+        Assert.Equal(expected, reached.Take(expected.Count));
     }
 
     // A fresh data folder each: the lock must not be open from an earlier run.

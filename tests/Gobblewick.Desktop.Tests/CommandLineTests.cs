@@ -17,7 +17,7 @@ public sealed class CommandLineTests
         var errors = new List<string>();
         var o = CommandLine.Parse(
             ["--scene", "Lunch", "--camera", "Gallery Camera", "--channel", "HuaWei", "--no-ads", "--video-fails", "--frames", "12", "--screenshot", "a b.png",
-             "--headless", "--seed", "-7", "--data-dir", "d", "--log-level", "Warning", "--vsync", "off", "--fps-cap", "0", "--fullscreen", "--hidden", "--trip", "gift"],
+             "--headless", "--seed", "-7", "--data-dir", "d", "--log-level", "Warning", "--vsync", "off", "--fps-cap", "0", "--fullscreen", "--hidden", "--trip", "gift", "--render-scale", "0.5"],
             errors);
         Assert.Empty(errors);
         Assert.Equal("Lunch", o.Scene);
@@ -32,6 +32,7 @@ public sealed class CommandLineTests
         Assert.Equal(LogLevel.Warning, o.LogLevel);
         Assert.Equal(0, o.FrameCap);
         Assert.Equal("gift", o.Trip);
+        Assert.Equal(0.5f, o.RenderScale);
     }
 
     [Fact]
@@ -42,6 +43,7 @@ public sealed class CommandLineTests
         Assert.Equal("", o.ReportedChannel);
         Assert.Null(o.Frames);
         Assert.True(o.VSync);
+        Assert.Equal(1f, o.RenderScale);
         Assert.False(o.Headless || o.NoAds);
     }
 
@@ -53,6 +55,11 @@ public sealed class CommandLineTests
     [InlineData("--log-level", "debug")]
     [InlineData("--log-level", "1")]
     [InlineData("--vsync", "maybe")]
+    [InlineData("--render-scale", "0.2")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "half")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--render-scale", "0,5")]
     [InlineData("--frames")]
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
@@ -95,7 +102,7 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         Assert.Equal(0, Program.Main(["--help"]));
-        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--trip", "--help" })
+        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--trip", "--render-scale", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText, StringComparison.Ordinal);
         }

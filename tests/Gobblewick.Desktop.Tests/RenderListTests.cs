@@ -11,8 +11,9 @@ public sealed class RenderListTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly Camera camera;
-    private static readonly float[] Radii = [.. Enum.GetValues<PrimitiveMesh>().Select(k => Primitives.Build(k).BoundingRadius)];
-    private readonly RenderList list = new(kind => Radii[(int)kind]);
+    private static readonly MeshLibrary Library = new();
+    private readonly RenderList list = new(Library);
+    private readonly SceneLights lights = new();
 
     public RenderListTests()
     {
@@ -34,7 +35,17 @@ public sealed class RenderListTests : IDisposable
     private void Build()
     {
         host.Step();
-        list.Build(host.Engine.GetModule<SceneDrawables>(), camera);
+        var world = host.Engine.GetModule<RenderWorld>();
+        lights.Fill(host.Engine.Scenes.Environment, world.Lights, camera.Transform.Position);
+        list.Build(host.Engine.GetModule<SceneDrawables>(), camera, lights);
+    }
+
+    private Light Lamp(Vector3 at, float range)
+    {
+        var l = host.Engine.CreateObject("Lamp").AddComponent<Light>();
+        l.Transform.Position = at;
+        l.Range = range;
+        return l;
     }
 
     [Fact]
@@ -47,15 +58,46 @@ public sealed class RenderListTests : IDisposable
 
         Shape(new Vector3(0, 0, 12), Color.Red, PrimitiveMesh.Sphere);
         Shape(new Vector3(0, 1, 8), Color.Blue);
-        var near = Shape(new Vector3(0, 0, 5), Color.White.WithAlpha(0.5f));
-        var far = Shape(new Vector3(0, 0, 20), Color.White.WithAlpha(0.5f));
+        Shape(new Vector3(0, 0, 5), Color.White.WithAlpha(0.5f));
+        Shape(new Vector3(0, 0, 20), Color.White.WithAlpha(0.5f));
         Build();
 
-        Assert.Equal([5, 1, 1], list.Batches.Select(b => b.Count));
+        // Single draws first (nearest first), then the instanced one.
+        Assert.Equal([1, 1, 5], list.Batches.Select(b => b.Count));
         Assert.Equal([PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Box], list.Batches.Select(b => b.Key.Mesh));
         Assert.Equal([20f, 5f], list.Transparent.Select(t => t.World.Translation.Z));
         Assert.Equal(9, list.ShapeCount);
-        _ = (near, far);
+    }
+
+    [Fact]
+    public void Draws_of_one_shader_follow_each_other_nearest_first_and_two_repeats_are_instanced()
+    {
+        var unlit = Shape(new Vector3(0, 0, 30), Color.Green);
+        unlit.Material.unlit = true;
+        Shape(new Vector3(1, 0, 20), Color.Red);
+        Shape(new Vector3(-1, 0, 5), Color.Red);
+        Shape(new Vector3(0, 1, 12), Color.Blue);
+        Shape(new Vector3(0, -1, 3), Color.White);
+        Build();
+
+        var order = list.Batches.Select(b => (b.Key.Color, b.Count)).ToList();
+        Assert.Equal([(Color.Green, 1), (Color.White, 1), (Color.Blue, 1), (Color.Red, 2)], order);
+        Assert.Equal(5f, list.Batches[3].Depth, 0.01f);
+    }
+
+    [Fact]
+    public void Shapes_lit_by_different_lamps_do_not_share_a_draw()
+    {
+        Lamp(new Vector3(-6, 0, 10), 4);
+        Lamp(new Vector3(6, 0, 10), 4);
+        Shape(new Vector3(-6, 0, 10), Color.Red);
+        Shape(new Vector3(-5, 0, 10), Color.Red);
+        Shape(new Vector3(6, 0, 10), Color.Red);
+        Build();
+
+        Assert.Equal([1, 2], list.Batches.Select(b => b.Count).Order());
+        Assert.All(list.Batches, b => Assert.Equal(1, b.Lights.Count));
+        Assert.Equal(2, list.Batches.Select(b => b.Lights).Distinct().Count());
     }
 
     [Theory]
@@ -156,9 +198,30 @@ public sealed class RenderListTests : IDisposable
         creature.Transform.Position = new Vector3(0, 0, 8);
         creature.Transform.Find("LegL")!.SceneObject.SetActive(false);
 
+        // A lamp that flickers and moves every frame, and still shapes that get merged.
+        var lamp = Lamp(new Vector3(0, 2, 10), 6);
+        var statics = new StaticShapes(Library);
         var drawables = host.Engine.GetModule<SceneDrawables>();
-        Build();
-        list.Build(drawables, camera);
+        var world = host.Engine.GetModule<RenderWorld>();
+        var frame = 0;
+        void build()
+        {
+            frame++;
+            lamp.Intensity = frame % 3 == 0 ? 0f : 1f;
+            lamp.Transform.Position = new Vector3(MathF.Sin(frame), 2, 10);
+            lights.Fill(host.Engine.Scenes.Environment, world.Lights, camera.Transform.Position);
+            statics.BeginFrame(host.Engine.Scenes.ActiveScene, drawables);
+            list.Build(drawables, camera, lights, statics);
+        }
+
+        host.Step();
+        for (var i = 0; i < StaticShapes.SettleFrames + 5; i++)
+        {
+            build();
+        }
+
+        Assert.True(statics.MemberCount > 0);
+
         // The JIT may allocate once while swapping in optimised code; a per-frame allocation shows in every window.
         var windows = new List<long>();
         for (var w = 0; w < 4; w++)
@@ -166,7 +229,7 @@ public sealed class RenderListTests : IDisposable
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++)
             {
-                list.Build(drawables, camera);
+                build();
             }
 
             windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);

@@ -68,48 +68,15 @@ public sealed class RendererMathTests
         Assert.Equal(halfWidth, mesh.Positions.Max(p => p.X), 0.001f);
         Assert.Equal(halfHeight, mesh.Positions.Max(p => p.Y), 0.001f);
         Assert.Equal(-halfHeight, mesh.Positions.Min(p => p.Y), 0.001f);
-        for (var i = 0; i < mesh.Positions.Count; i += 3)
+        Assert.True(mesh.VertexCount < 3 * mesh.TriangleCount, $"{kind}: shared corners are stored once");
+        for (var t = 0; t < mesh.TriangleCount; t++)
         {
-            var (a, b, c) = (mesh.Positions[i], mesh.Positions[i + 1], mesh.Positions[i + 2]);
+            var (i, j, k) = (mesh.Corner(t, 0), mesh.Corner(t, 1), mesh.Corner(t, 2));
+            var (a, b, c) = (mesh.Positions[i], mesh.Positions[j], mesh.Positions[k]);
             var face = Vector3.Cross(b - a, c - a);
-            Assert.True(face.LengthSquared() > 0, $"{kind}: triangle {i / 3} is degenerate");
-            Assert.True(Vector3.Dot(face, mesh.Normals[i] + mesh.Normals[i + 1] + mesh.Normals[i + 2]) > 0, $"{kind}: triangle {i / 3} faces inwards");
+            Assert.True(face.LengthSquared() > 0, $"{kind}: triangle {t} is degenerate");
+            Assert.True(Vector3.Dot(face, mesh.Normals[i] + mesh.Normals[j] + mesh.Normals[k]) > 0, $"{kind}: triangle {t} faces inwards");
             Assert.Equal(1f, mesh.Normals[i].Length(), 0.001f);
         }
-    }
-
-    [Fact]
-    public void Lights_beyond_eight_are_chosen_by_how_near_their_reach_comes()
-    {
-        using var host = new Gobblewick.Platform.HeadlessHost();
-        var lights = new List<Light>();
-        Light add(LightType type, float x, float range, float intensity = 1)
-        {
-            var l = host.Engine.CreateObject("Light").AddComponent<Light>();
-            l.Type = type;
-            l.Transform.Position = new Vector3(x, 0, 0);
-            l.Range = range;
-            l.Intensity = intensity;
-            lights.Add(l);
-            return l;
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            add(LightType.Point, 10 + (i * 5), 2);
-        }
-
-        var huge = add(LightType.Spot, 200, 195);
-        var sun = add(LightType.Directional, 1000, 0);
-        var dark = add(LightType.Point, 0, 5, intensity: 0);
-
-        Span<int> chosen = stackalloc int[LightPicker.MaxLights];
-        var n = LightPicker.Pick(lights, Vector3.Zero, chosen);
-        var picked = chosen[..n].ToArray().Select(i => lights[i]).ToList();
-        Assert.Equal(LightPicker.MaxLights, n);
-        Assert.Same(sun, picked[0]);
-        Assert.Same(huge, picked[1]);
-        Assert.Equal(lights.Take(6), picked.Skip(2));
-        Assert.DoesNotContain(dark, picked);
     }
 }

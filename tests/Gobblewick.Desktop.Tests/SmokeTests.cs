@@ -47,6 +47,23 @@ public sealed class SmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void At_a_lower_render_scale_the_view_still_fills_the_window_and_the_text_stays_sharp()
+    {
+        var (_, _, full) = Screenshot();
+        var (w, h, half) = Screenshot("--render-scale", "0.5");
+        Assert.Equal((1280, 720), (w, h));
+
+        // Each quarter of the window looks as bright as at full scale: the view is stretched over all of it.
+        for (var q = 0; q < 4; q++)
+        {
+            var (x0, y0) = (q % 2 * w / 2, q / 2 * h / 2);
+            Assert.InRange(Mean(half, w, x0, y0, w / 2, h / 2) - Mean(full, w, x0, y0, w / 2, h / 2), -6.0, 6.0);
+        }
+
+        Assert.True(Bright(half, w, 24, 20, 520, 60) > 800, "the label is drawn at full size");
+    }
+
+    [DisplayFact]
     public void The_run_ends_with_exit_code_zero_after_the_frame_count()
     {
         Assert.Equal(0, game.Run("--scene", "0", "--frames", "3", "--hidden"));
@@ -101,6 +118,21 @@ public sealed class SmokeTests : IDisposable
     public void An_unknown_scene_fails_the_run()
     {
         Assert.Equal(2, game.Run("--headless", "--scene", "Nowhere"));
+    }
+
+    private static double Mean(byte[] rgba, int width, int x0, int y0, int w, int h)
+    {
+        var sum = 0L;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var i = 4 * ((y * width) + x);
+                sum += rgba[i] + rgba[i + 1] + rgba[i + 2];
+            }
+        }
+
+        return sum / (3.0 * w * h);
     }
 
     private static int Bright(byte[] rgba, int width, int x0, int y0, int w, int h)

@@ -33,6 +33,8 @@ internal static class CommandLine
           --vsync on|off         wait for the display's refresh (default on)
           --fps-cap N            at most N frames per second, 0 for no cap (default 144)
           --fullscreen           start in full screen (F11 toggles)
+          --render-scale F       draw the 3D view at F times the window's size and scale it up,
+                                 for slow machines; F from 0.25 to 1 (default 1)
           --hidden               keep the window hidden (it still draws; for tests)
           --check-content        load all content, list the problems, exit 1 if there are any
           --help                 show this text
@@ -135,6 +137,21 @@ internal static class CommandLine
                     break;
                 case "--fps-cap":
                     o.FrameCap = Number(args, ref i, errors, 0) ?? o.FrameCap;
+                    break;
+                case "--render-scale":
+                    if (Value(args, ref i, errors) is { } scale)
+                    {
+                        if (float.TryParse(scale, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f)
+                            && f >= Platform.Screen.MinRenderScale && f <= 1f)
+                        {
+                            o.RenderScale = f;
+                        }
+                        else
+                        {
+                            errors.Add($"--render-scale: '{scale}' is not a number from 0.25 to 1");
+                        }
+                    }
+
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;

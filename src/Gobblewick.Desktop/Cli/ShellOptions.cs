@@ -49,6 +49,9 @@ internal sealed class ShellOptions
 
     public bool FullScreen { get; set; }
 
+    /// <summary>The fraction of the window the 3D view is drawn at, then scaled up (0.25..1).</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public bool HiddenWindow { get; set; }
 
     /// <summary>Frame time of a headless run, in seconds.</summary>

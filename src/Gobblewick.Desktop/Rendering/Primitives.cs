@@ -8,7 +8,10 @@ internal static class Primitives
 {
     private const int Segments = 24;
 
-    public static MeshData Build(PrimitiveMesh mesh) => mesh switch
+    /// <summary>A built-in shape with its shared corners welded.</summary>
+    public static MeshData Build(PrimitiveMesh mesh) => Triangles(mesh).Welded();
+
+    private static MeshData Triangles(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Box => Box(),
         PrimitiveMesh.Sphere => Lathe(SphereProfile(0.5f, 0f, 12, 0, 1)),

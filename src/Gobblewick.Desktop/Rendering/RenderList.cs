@@ -6,26 +6,30 @@ using Gobblewick.Platform.Rendering;
 namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
-/// What one camera sees this frame: solid shapes grouped by key (so repeated ones can be drawn
-/// instanced) and see-through shapes sorted back to front. Everything outside the view is left
-/// out. The lists and arrays are reused, so a steady frame allocates nothing.
+/// What one camera sees this frame: solid draws (shapes of one surface lit by the same lights
+/// grouped for instancing, and merged meshes of still shapes), ordered by shader variant and then
+/// nearest first so hidden pixels are rejected before they are shaded; then see-through shapes
+/// sorted back to front. Everything outside the view is left out. The lists and arrays are
+/// reused, so a steady frame allocates nothing.
 /// </summary>
-internal sealed class RenderList
+internal sealed class RenderList(MeshLibrary library)
 {
-    private readonly Dictionary<DrawKey, DrawBatch> batchByKey = [];
-    private readonly List<DrawBatch> batches = [];
-    private readonly List<RenderItem> transparent = [];
+    /// <summary>A surface drawn this many times or more in a frame goes out as one instanced draw.</summary>
+    public const int InstancingThreshold = 2;
+
     private static readonly Comparison<RenderItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawBatch> NearestFirst = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Depth.CompareTo(b.Depth);
 
-    private readonly Func<PrimitiveMesh, float> radiusOf;
+    private readonly Dictionary<(DrawKey Key, LightSet Lights), DrawBatch> batchByKey = [];
+    private readonly Dictionary<StaticGroup, DrawBatch> batchByGroup = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawBatch> batches = [];
+    private readonly Stack<DrawBatch> spare = [];
+    private readonly List<RenderItem> transparent = [];
     private ViewVolume view;
+    private SceneLights lights = new();
 
-    public RenderList(Func<PrimitiveMesh, float> radiusOf)
-    {
-        this.radiusOf = radiusOf;
-    }
-
-    /// <summary>This frame's solid batches, in the order their keys first appeared.</summary>
+    /// <summary>This frame's solid draws, in drawing order.</summary>
     public IReadOnlyList<DrawBatch> Batches => batches;
 
     /// <summary>See-through shapes, farthest first.</summary>
@@ -35,8 +39,9 @@ internal sealed class RenderList
 
     public int CulledCount { get; private set; }
 
-    public void Build(SceneDrawables drawables, Camera camera)
+    public void Build(SceneDrawables drawables, Camera camera, SceneLights sceneLights, StaticShapes? statics = null)
     {
+        DropUnused();
         foreach (var b in batches)
         {
             b.Count = 0;
@@ -47,19 +52,23 @@ internal sealed class RenderList
         ShapeCount = 0;
         CulledCount = 0;
         view = new ViewVolume(camera);
+        lights = sceneLights;
 
         var meshes = drawables.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            Add(DrawKey.Of(r.Mesh, r.Material, Color.White), r.Transform.LocalToWorldMatrix);
+            if (statics is null || !statics.Claims(r))
+            {
+                Add(DrawKey.Of(r.Mesh, r.Material, Color.White), r.Transform.LocalToWorldMatrix);
+            }
         }
 
         var models = drawables.ModelRenderers;
         for (var i = 0; i < models.Count; i++)
         {
             var r = models[i];
-            if (r.Model is not { } model)
+            if (r.Model is not { } model || (statics is not null && statics.Claims(r)))
             {
                 continue;
             }
@@ -95,19 +104,104 @@ internal sealed class RenderList
             Add(new DrawKey(PrimitiveMesh.Quad, s.Color, Color.Black, true, 0f, s.Sprite), world, blend: true);
         }
 
+        if (statics is not null)
+        {
+            statics.EndClaims();
+            AddGroups(statics.Groups);
+        }
+
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            b.Order = (int)ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights.VertexCount > 0, Shading.Lit);
+        }
+
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
+        CollectionsMarshal.AsSpan(batches).Sort(NearestFirst);
         CollectionsMarshal.AsSpan(transparent).Sort(FarthestFirst);
+    }
+
+    private void AddGroups(IReadOnlyList<StaticGroup> groups)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.ShapeCount == 0)
+            {
+                continue;
+            }
+
+            if (!view.Sees(g.Centre, g.Radius, out var depth))
+            {
+                CulledCount += g.ShapeCount;
+                continue;
+            }
+
+            if (!batchByGroup.TryGetValue(g, out var batch))
+            {
+                batch = new DrawBatch(g.Key, LightSet.None, g);
+                batchByGroup[g] = batch;
+            }
+
+            ShapeCount += g.ShapeCount;
+            batch.Lights = g.Key.Unlit ? LightSet.None : LightPicker.Pick(lights, g.Centre, g.Radius);
+            batch.Count = 1;
+            batch.Depth = depth;
+            batches.Add(batch);
+        }
+    }
+
+    /// <summary>Forgets the draws of merged meshes that are gone (a new scene was loaded).</summary>
+    public void DropRetiredGroups()
+    {
+        foreach (var g in batchByGroup.Keys)
+        {
+            if (g.Retired)
+            {
+                batchByGroup.Remove(g);
+            }
+        }
+    }
+
+    // A colour that fades or lights that move make new keys every frame; batches of keys not drawn
+    // last frame are handed back, so neither the table nor the garbage grows while that goes on.
+    private void DropUnused()
+    {
+        if (batchByKey.Count <= (2 * batches.Count) + 64)
+        {
+            return;
+        }
+
+        foreach (var (k, b) in batchByKey)
+        {
+            if (b.Count == 0)
+            {
+                batchByKey.Remove(k);
+                spare.Push(b);
+            }
+        }
+    }
+
+    private DrawBatch NewBatch(DrawKey key, LightSet lightSet)
+    {
+        if (spare.TryPop(out var reused))
+        {
+            reused.Reuse(key, lightSet);
+            return reused;
+        }
+
+        return new DrawBatch(key, lightSet);
     }
 
     private void Add(DrawKey key, Matrix4x4 world, bool blend = false)
     {
-        if (key.Mesh == PrimitiveMesh.None && key.Shape is null)
+        if (!MeshLibrary.Draws(key))
         {
             return;
         }
 
         var centre = world.Translation;
-        var radius = (key.Shape?.BoundingRadius ?? radiusOf(key.Mesh)) * MaxScale(world);
+        var radius = library.Radius(key) * MaxScale(world);
         if (!view.Sees(centre, radius, out var depth))
         {
             CulledCount++;
@@ -115,16 +209,17 @@ internal sealed class RenderList
         }
 
         ShapeCount++;
+        var lightSet = key.Unlit ? LightSet.None : LightPicker.Pick(lights, centre, radius);
         if (blend || key.Color.A < 0.999f)
         {
-            transparent.Add(new RenderItem { Key = key, World = world, Depth = depth });
+            transparent.Add(new RenderItem { Key = key, World = world, Depth = depth, Lights = lightSet });
             return;
         }
 
-        if (!batchByKey.TryGetValue(key, out var batch))
+        if (!batchByKey.TryGetValue((key, lightSet), out var batch))
         {
-            batch = new DrawBatch(key);
-            batchByKey[key] = batch;
+            batch = NewBatch(key, lightSet);
+            batchByKey[(key, lightSet)] = batch;
         }
 
         if (batch.Count == 0)
@@ -132,7 +227,7 @@ internal sealed class RenderList
             batches.Add(batch);
         }
 
-        batch.Add(world);
+        batch.Add(world, depth);
     }
 
     private static float MaxScale(in Matrix4x4 m)

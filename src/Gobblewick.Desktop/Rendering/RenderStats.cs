@@ -12,6 +12,9 @@ internal sealed class RenderStats
     /// <summary>Milliseconds the renderer spent building and issuing the frame (not waiting for GL).</summary>
     public double CpuMilliseconds { get; set; }
 
+    /// <summary>Milliseconds spent handing the frame over (the software rasteriser finishing its pixels, then the copy to the window).</summary>
+    public double SwapMilliseconds { get; set; }
+
     public void Reset()
     {
         DrawCalls = 0;

@@ -8,38 +8,49 @@ namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
 /// Draws the running scene through the top camera (the enabled one of highest depth): solid
-/// shapes in instanced batches where a key repeats, single draws otherwise, see-through shapes
-/// back to front, then the line renderers. Reads the engine, never changes it.
+/// draws nearest first (merged still shapes, instanced repeats, single shapes), each shaded with
+/// only the lights that reach it; see-through shapes back to front; then the line renderers.
+/// Reads the engine, never changes it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>A key drawn this many times or more in a frame goes out as one instanced draw.</summary>
-    public const int InstancingThreshold = 4;
-
-    private readonly GpuMeshes meshes = new();
-    private readonly LitShader single = new(instanced: false);
-    private readonly LitShader instanced = new(instanced: true);
-    private readonly FrameLighting lighting = new();
+    private readonly MeshLibrary library = new();
+    private readonly GpuMeshes meshes;
+    private readonly ShaderPrograms programs = new();
+    private readonly SceneLights lights = new();
+    private readonly StaticShapes statics;
+    private readonly MergedMeshes merged = new();
     private readonly RenderList list;
     private readonly LineDrawer lines = new();
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
+    private int frame;
+    private int staticGeneration;
 
     public SceneRenderer(TextureCache textures, UiRenderer ui)
     {
         this.textures = textures;
         this.ui = ui;
-        list = new RenderList(meshes.Radius);
+        meshes = new GpuMeshes(library);
+        statics = new StaticShapes(library);
+        list = new RenderList(library);
+        ShadersValid = programs.Warm();
     }
 
-    public bool ShadersValid => single.IsValid && instanced.IsValid;
+    public bool ShadersValid { get; }
+
+    /// <summary>Lit as the scene says, or flat (for measuring what lighting costs).</summary>
+    public Shading Shading { get; set; }
+
+    /// <summary>Merge still shapes into meshes per surface and cell; off draws every shape on its own.</summary>
+    public bool MergeStill { get; set; } = true;
 
     /// <summary>The camera whose view fills the screen this frame, or null.</summary>
     public static Camera? TopCamera(Engine engine)
     {
         Camera? top = null;
-        foreach (var c in engine.GetModule<RenderWorld>().Cameras)
+        foreach (var c in engine.Rendering.Cameras)
         {
             if (top is null || c.Depth >= top.Depth)
             {
@@ -59,39 +70,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var world = engine.GetModule<RenderWorld>();
-        list.Build(engine.GetModule<SceneDrawables>(), camera);
+        frame++;
+        var world = engine.Rendering;
+        var drawables = engine.Drawables;
+        lights.Fill(environment, world.Lights, camera.Transform.Position);
+        if (MergeStill)
+        {
+            statics.BeginFrame(engine.Scenes.ActiveScene, drawables);
+        }
+
+        list.Build(drawables, camera, lights, MergeStill ? statics : null);
+        var dropRetired = statics.Generation != staticGeneration;
+        staticGeneration = statics.Generation;
+        if (dropRetired)
+        {
+            list.DropRetiredGroups();
+        }
+
+        merged.Sync(statics.Groups, dropRetired);
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
-        lighting.Fill(environment, world.Lights, camera.Transform.Position);
-        single.SetFrame(lighting);
-        instanced.SetFrame(lighting);
 
         Begin3D(camera);
-        foreach (var batch in list.Batches)
+        var blending = true;
+        for (var i = 0; i < list.Batches.Count; i++)
         {
+            var batch = list.Batches[i];
+
+            // Solid colour needs no blending; a picture may have soft edges, so it keeps it.
+            var blend = batch.Key.Texture is not null;
+            if (blend != blending)
+            {
+                blending = blend;
+                if (blend)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
             DrawBatch(batch, stats);
+        }
+
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
         }
 
         // See-through shapes blend over what is behind them, so they go last, farthest first.
         foreach (var item in list.Transparent)
         {
-            SetSurface(single, item.Key);
+            var program = Program(item.Key, ShaderVariant.None, item.Lights);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
-            Raylib.DrawMesh(meshes.For(item.Key), single.Material, m);
-            stats.DrawCalls++;
+            foreach (var part in meshes.For(item.Key))
+            {
+                Raylib.DrawMesh(part, program.Material, m);
+                stats.DrawCalls++;
+            }
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
-        ui.DrawWorld(engine.GetModule<UiModule>(), engine.GetModule<SceneDrawables>(), stats);
+        ui.DrawWorld(engine.Ui, drawables, stats);
         Raylib.EndMode3D();
     }
 
     public void Dispose()
     {
         meshes.Dispose();
-        single.Dispose();
-        instanced.Dispose();
+        merged.Dispose();
+        programs.Dispose();
     }
 
     private static void Begin3D(Camera camera)
@@ -108,14 +158,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(DrawBatch batch, RenderStats stats)
     {
-        var mesh = meshes.For(batch.Key);
-        if (batch.Count < InstancingThreshold)
+        if (batch.Group is { } group)
         {
-            SetSurface(single, batch.Key);
+            var mergedParts = merged[group];
+            if (mergedParts.Length > 0)
+            {
+                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights);
+                foreach (var part in mergedParts)
+                {
+                    Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);
+                    stats.DrawCalls++;
+                }
+            }
+
+            return;
+        }
+
+        var parts = meshes.For(batch.Key);
+        if (batch.Count < RenderList.InstancingThreshold)
+        {
+            var program = Program(batch.Key, ShaderVariant.None, batch.Lights);
             for (var i = 0; i < batch.Count; i++)
             {
-                Raylib.DrawMesh(mesh, single.Material, GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i])));
-                stats.DrawCalls++;
+                var m = GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i]));
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, program.Material, m);
+                    stats.DrawCalls++;
+                }
             }
 
             return;
@@ -131,15 +201,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             scratch[i] = GlSpace.ForRaylib(GlSpace.Model(batch.Matrices[i]));
         }
 
-        SetSurface(instanced, batch.Key);
+        var instanced = Program(batch.Key, ShaderVariant.Instanced, batch.Lights);
         fixed (Matrix4x4* p = scratch)
         {
-            Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, instanced.Material, p, batch.Count);
+                stats.DrawCalls++;
+            }
         }
-
-        stats.DrawCalls++;
     }
 
-    private void SetSurface(LitShader shader, DrawKey key) =>
-        shader.SetSurface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Unlit, key.Smoothness, textures.Get(key.Texture));
+    private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet)
+    {
+        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet.VertexCount > 0, Shading)];
+        program.BeginFrame(frame, lights);
+        program.SetLights(lights, lightSet);
+        program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));
+        return program;
+    }
 }

@@ -1,14 +1,33 @@
+using System.Text;
+
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>The lit shader: ambient light, up to eight point, spot or directional lights, emission and distance fog.</summary>
+/// <summary>
+/// The scene shader, in variants compiled from one source: ambient light and up to
+/// <see cref="MaxLights"/> point, spot or directional lights per pixel (as many more, the weaker
+/// ones, per vertex and without highlights), emission and distance fog.
+/// What a draw does not need (the picture, the highlights, the lights) is left out at compile
+/// time, since a software rasteriser pays for every instruction of every pixel, taken or not.
+/// </summary>
 internal static class ShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>Lights one draw is shaded with at most.</summary>
+    public const int MaxLights = 4;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #if defined(MERGED) || defined(PAINTED)
         in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
+        #ifdef MERGED
+        #ifdef GLOW
+        in vec4 vertexTangent;
+        out vec3 fragEmissive;
+        #endif
+        #endif
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
@@ -16,14 +35,30 @@ internal static class ShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
+        #ifndef FLAT
         out vec3 fragNormal;
-        out vec4 fragColor;
+        #endif
+        #ifdef VERTEX_LIGHTS
+        // The weaker lights of a draw, diffuse only, added per vertex.
+        uniform int vertexLightCount;
+        uniform vec4 vertexLightPos[MAX_LIGHTS];
+        uniform vec4 vertexLightDir[MAX_LIGHTS];
+        uniform vec3 vertexLightColor[MAX_LIGHTS];
+        uniform vec2 vertexLightCone[MAX_LIGHTS];
+        out vec3 fragVertexLight;
+        #endif
         void main()
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            // The cofactor matrix is the inverse transpose times the determinant: the same normals
+            // once normalised (with the determinant's sign), without a matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            if (dot(m[0], normalMatrix[0]) < 0.0) normalMatrix = -normalMatrix;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
             mat4 model = matModel;
@@ -31,89 +66,198 @@ internal static class ShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
+        #if defined(MERGED) || defined(PAINTED)
             fragColor = vertexColor;
-            fragNormal = normalize(normalMatrix * vertexNormal);
+        #endif
+        #ifdef MERGED
+        #ifdef GLOW
+            fragEmissive = vertexTangent.xyz;
+        #endif
+        #endif
+        #ifndef FLAT
+            vec3 normal = normalize(normalMatrix * vertexNormal);
+            fragNormal = normal;
+        #endif
+        #ifdef VERTEX_LIGHTS
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < vertexLightCount; i++)
+            {
+                vec3 d = vertexLightPos[i].xyz - fragPosition * vertexLightPos[i].w;
+                float d2 = dot(d, d);
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float x2 = min(d2 * vertexLightDir[i].w, 1.0);
+                float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
+                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                sum += vertexLightColor[i] * (max(dot(normal, l), 0.0) * falloff);
+            }
+
+            fragVertexLight = sum;
+        #endif
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        #define MAX_LIGHTS 8
+    // Merged meshes bring their colour per vertex, with the smoothness in its alpha (they are all
+    // solid), and their emission per vertex when any of their shapes glows.
+    private const string FragmentBody = """
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform sampler2D texture0;
+        #endif
+        #if defined(MERGED) || defined(PAINTED)
+        in vec4 fragColor;
+        #endif
         uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        #ifndef FLAT
+        in vec3 fragNormal;
+        #if defined(MERGED) && defined(GLOW)
+        in vec3 fragEmissive;
+        #define EMISSIVE fragEmissive
+        #elif defined(MERGED)
+        #define EMISSIVE vec3(0.0)
+        #else
         uniform vec3 emissive;
-        uniform float unlit;
+        #define EMISSIVE emissive
+        #endif
+        #ifdef MERGED
+        #define SMOOTHNESS fragColor.a
+        #define SHININESS (4.0 + 120.0 * fragColor.a * fragColor.a)
+        #else
+        uniform float shininess;
         uniform float smoothness;
-        uniform vec3 ambient;
+        #define SMOOTHNESS smoothness
+        #define SHININESS shininess
+        #endif
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        // Fog amount = clamp(distance * x + y, 0, 1); zero for no fog.
+        uniform vec2 fogParams;
+        #ifndef UNLIT
+        uniform vec3 ambient;
+        // Lights before spotFrom have no cone to weigh.
         uniform int lightCount;
-        uniform vec4 lightPosType[MAX_LIGHTS];
-        uniform vec4 lightDirRange[MAX_LIGHTS];
-        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform int spotFrom;
+        // xyz: position, or the way towards a directional light; w: 1, or 0 for directional.
+        uniform vec4 lightPos[MAX_LIGHTS];
+        // xyz: a spot light's axis; w: 1 / range squared (0 for directional).
+        uniform vec4 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        // The spot cone's smoothstep as scale and offset of the cosine.
         uniform vec2 lightCone[MAX_LIGHTS];
-        out vec4 finalColor;
+        #ifdef VERTEX_LIGHTS
+        in vec3 fragVertexLight;
+        #endif
+
+        // One light's diffuse and highlight at this pixel.
+        void shade(int i, bool spot, vec3 n, vec3 v, float shine, inout vec3 diffuse, inout vec3 specular)
+        {
+            vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+            float d2 = dot(d, d);
+            vec3 l = d * inversesqrt(max(d2, 1e-8));
+            float x2 = min(d2 * lightDir[i].w, 1.0);
+            float falloff = (1.0 - x2) * (1.0 - x2);
+            if (spot)
+            {
+                float t = clamp(dot(-l, lightDir[i].xyz) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
+                falloff *= t * t * (3.0 - 2.0 * t);
+            }
+
+            float ndl = max(dot(n, l), 0.0);
+            diffuse += lightColor[i] * (ndl * falloff);
+        #ifdef SPECULAR
+            vec3 h = normalize(l + v);
+            float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shine) : 0.0;
+            specular += lightColor[i] * (s * falloff);
+        #endif
+        }
+        #endif
+        #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (base.a < 0.01) discard;
+        #else
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef MERGED
+            base.rgb *= fragColor.rgb;
+        #elif defined(PAINTED)
+            base *= fragColor;
+        #endif
+        #ifdef FLAT
+            finalColor = base;
+        #else
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = dot(toEye, toEye);
+            float eyeInv = inversesqrt(max(eye2, 1e-12));
             vec3 color = base.rgb;
-            if (unlit < 0.5)
+        #ifndef UNLIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 diffuse = ambient;
+        #ifdef VERTEX_LIGHTS
+            diffuse += fragVertexLight;
+        #endif
+            vec3 specular = vec3(0.0);
+            vec3 v = toEye * eyeInv;
+        #ifdef SPECULAR
+            float shine = SHININESS;
+        #else
+            float shine = 1.0;
+        #endif
+            for (int i = 0; i < spotFrom; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 diffuse = ambient;
-                vec3 specular = vec3(0.0);
-                float shininess = 4.0 + 120.0 * smoothness * smoothness;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float falloff = 1.0;
-                    if (lightPosType[i].w < 0.5)
-                    {
-                        l = -lightDirRange[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightPosType[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float x = clamp(dist / lightDirRange[i].w, 0.0, 1.0);
-                        falloff = (1.0 - x * x) * (1.0 - x * x);
-                        if (lightPosType[i].w > 1.5)
-                        {
-                            float c = dot(-l, lightDirRange[i].xyz);
-                            falloff *= smoothstep(lightCone[i].x, lightCone[i].y, c);
-                        }
-                    }
-
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += lightColor[i].rgb * ndl * falloff;
-                    if (ndl > 0.0 && smoothness > 0.0)
-                    {
-                        vec3 h = normalize(l + v);
-                        specular += lightColor[i].rgb * pow(max(dot(n, h), 0.0), shininess) * smoothness * falloff;
-                    }
-                }
-
-                color = base.rgb * diffuse + specular;
+                shade(i, false, n, v, shine, diffuse, specular);
             }
 
-            color += emissive;
-            if (fogRange.y > fogRange.x)
+            for (int i = spotFrom; i < lightCount; i++)
             {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                shade(i, true, n, v, shine, diffuse, specular);
             }
 
-            finalColor = vec4(color, base.a);
+            color = base.rgb * diffuse;
+        #ifdef SPECULAR
+            color += specular * SMOOTHNESS;
+        #endif
+        #endif
+            color += EMISSIVE;
+            float fog = clamp(eye2 * eyeInv * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #endif
         }
         """;
+
+    public static string Vertex(ShaderVariant variant) =>
+        Header(variant & ~ShaderVariant.Specular) + VertexBody;
+
+    public static string Fragment(ShaderVariant variant) => Header(variant) + FragmentBody;
+
+    private static string Header(ShaderVariant variant)
+    {
+        var b = new StringBuilder("#version 330\n");
+        b.Append("#define MAX_LIGHTS ").Append(MaxLights).Append('\n');
+        Define(b, variant, ShaderVariant.Instanced, "INSTANCED");
+        Define(b, variant, ShaderVariant.Textured, "TEXTURED");
+        Define(b, variant, ShaderVariant.Unlit, "UNLIT");
+        Define(b, variant, ShaderVariant.Specular, "SPECULAR");
+        Define(b, variant, ShaderVariant.Flat, "FLAT");
+        Define(b, variant, ShaderVariant.Merged, "MERGED");
+        Define(b, variant, ShaderVariant.Glow, "GLOW");
+        Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
+        Define(b, variant, ShaderVariant.Painted, "PAINTED");
+        return b.ToString();
+    }
+
+    private static void Define(StringBuilder b, ShaderVariant variant, ShaderVariant flag, string name)
+    {
+        if ((variant & flag) != 0)
+        {
+            b.Append("#define ").Append(name).Append('\n');
+        }
+    }
 }

@@ -30,6 +30,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly DeviceInput input = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
+    private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
     private int appliedVSync;
@@ -65,6 +66,7 @@ internal sealed class DesktopShell : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
+        engine.Screen.RenderScale = options.RenderScale;
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
         engine.Time.TargetFrameRate = options.FrameCap;
         appliedVSync = engine.Time.VSyncCount;
@@ -92,6 +94,8 @@ internal sealed class DesktopShell : IDisposable
     public Engine Engine => engine;
 
     public RenderStats Stats => stats;
+
+    public SceneRenderer Renderer => scene;
 
     /// <summary>Opens the window and plays until it is closed, the game quits or the frame count is reached.</summary>
     public static int Run(ShellOptions options)
@@ -262,7 +266,17 @@ internal sealed class DesktopShell : IDisposable
         }
         else
         {
-            scene.Draw(engine, stats);
+            // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
+            if (scaled.Begin(width, height, engine.Screen.RenderScale))
+            {
+                scene.Draw(engine, stats);
+                scaled.End(width, height);
+            }
+            else
+            {
+                scene.Draw(engine, stats);
+            }
+
             ui.DrawOverlay(engine.Ui, stats);
         }
 
@@ -280,6 +294,7 @@ internal sealed class DesktopShell : IDisposable
             overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
             ui.DrawCursor(engine.Input, pointer, stats);
         }
+
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
         var saved = shot is not null && Screenshots.Save(shot, engine.Log);
         if (saved && userShot)
@@ -287,7 +302,9 @@ internal sealed class DesktopShell : IDisposable
             overlays.Notify("Screenshot saved: " + Path.GetFileName(shot), now);
         }
 
+        cpu.Restart();
         Raylib.EndDrawing();
+        stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
         return screenshotPath is null || saved;
     }
@@ -296,6 +313,7 @@ internal sealed class DesktopShell : IDisposable
     {
         audio.Dispose();
         notResponding.Dispose();
+        scaled.Dispose();
         scene.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();

@@ -44,8 +44,12 @@ internal static class GameSession
         return host;
     }
 
-    /// <summary>Loads the scene asked for (a build index or a name; build index 0 by default).</summary>
-    public static bool StartScene(Engine engine, string? scene)
+    /// <summary>
+    /// Loads the scene asked for (a build index or a name; build index 0 by default). With
+    /// <paramref name="throughFirstScene"/> (a scripted run joining the chain part-way) the first
+    /// scene comes up before it, so what it keeps across loads (the ad manager) is there as in a game.
+    /// </summary>
+    public static bool StartScene(Engine engine, string? scene, bool throughFirstScene = false)
     {
         if (engine.Scenes.SceneCount == 0)
         {
@@ -56,6 +60,11 @@ internal static class GameSession
         if (scene is null)
         {
             return engine.Scenes.LoadSceneImmediately(0);
+        }
+
+        if (throughFirstScene && scene != "0" && scene != engine.Scenes.BuildList[0] && !engine.Scenes.LoadSceneImmediately(0))
+        {
+            return false;
         }
 
         return int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)

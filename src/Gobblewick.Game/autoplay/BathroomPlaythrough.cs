@@ -118,14 +118,6 @@ public sealed class BathroomPlaythrough : ScenePlaythrough
             yield return new Snapshot(snapshot);
         }
 
-        // Steps and typing clicks die away first, so what sounds after the press is the press's.
-        Doing = $"standing quietly before {what}";
-        var quietBy = host.Engine.Time.RealTimeAsDouble + 3;
-        while (host.Engine.Audio.Mixer.ActiveVoices > 0 && host.Engine.Time.RealTimeAsDouble < quietBy)
-        {
-            yield return null;
-        }
-
         Doing = $"pressing E at {what}";
         voicesAtPress = host.Engine.Audio.Mixer.StartedVoices;
         host.TapKey(Key.E);

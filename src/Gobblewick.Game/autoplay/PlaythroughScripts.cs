@@ -10,6 +10,7 @@ public static class PlaythroughScripts
         ["Lunch"] = () => new LunchPlaythrough(),
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
+        ["Hallway"] = () => new HallwayPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

@@ -1,4 +1,5 @@
 using Gobblewick.Game.Monetization;
+using Gobblewick.Game.Player;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
@@ -14,8 +15,8 @@ public sealed class MainMenu : Component
 
     protected override void OnStart()
     {
-        playButton!.OnClick.AddListener(StartGame);
-        quitButton!.OnClick.AddListener(QuitGame);
+        SceneDataError.Require(playButton, nameof(playButton), "the play button").OnClick.AddListener(StartGame);
+        SceneDataError.Require(quitButton, nameof(quitButton), "the quit button").OnClick.AddListener(QuitGame);
     }
 
     public void StartGame() => Scenes.LoadScene("Game");

@@ -23,6 +23,9 @@ public sealed class PauseControls : Component
     private JoystickAndLook? pad;
     private bool padSearched;
 
+    // A scene whose player captures the pointer itself (the keyboard hero) gets it back on resume.
+    private bool heldBeforePause;
+
     public void Pause()
     {
         if (paused)
@@ -32,6 +35,7 @@ public sealed class PauseControls : Component
 
         SceneDataError.Require(menu, nameof(menu), "the pause menu").Pause();
         paused = true;
+        heldBeforePause = Input.CursorLockState == CursorLockMode.Locked;
         Release();
     }
 
@@ -111,10 +115,10 @@ public sealed class PauseControls : Component
 
     private bool InLookArea(System.Numerics.Vector2 point) => Pad() is { lookArea: { } area } && area.ContainsScreenPoint(point);
 
-    // Only touch scenes (with a look pad) hold the pointer.
+    // Touch scenes (with a look pad) hold the pointer, and scenes that held it before the pause.
     private void Capture()
     {
-        if (Pad() != null)
+        if (Pad() != null || heldBeforePause)
         {
             Input.CursorLockState = CursorLockMode.Locked;
             Input.CursorVisible = false;

@@ -37,7 +37,7 @@ public sealed class SettingRow : Component
 
     public void Step()
     {
-        var setting = GameSettings.Find(settingKey);
+        var setting = Known();
         if (setting.IsKey)
         {
             listening = true;
@@ -75,8 +75,22 @@ public sealed class SettingRow : Component
     {
         if (label != null && settingKey.Length > 0)
         {
+            _ = Known();
             label.Text = title + "  " + (listening ? "请按键…" : Show(settingKey, GameSettings.Get(Engine.Settings, settingKey)));
         }
+    }
+
+    private GameSettings.Setting Known()
+    {
+        foreach (var s in GameSettings.All)
+        {
+            if (s.Key == settingKey)
+            {
+                return s;
+            }
+        }
+
+        throw new SceneDataError($"'settingKey' names no setting: '{settingKey}'.");
     }
 
     private void StopListening()

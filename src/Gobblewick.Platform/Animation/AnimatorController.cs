@@ -34,6 +34,8 @@ public sealed partial class AnimatorController : Asset
 
     internal AnimatorState[] States { get; }
 
+    private string[]? trackPaths;
+
     internal AnimatorParameter[] Parameters { get; }
 
     internal AnimatorTransition[] AnyState { get; }
@@ -41,6 +43,12 @@ public sealed partial class AnimatorController : Asset
     internal int DefaultState { get; }
 
     public bool HasState(string name) => stateByName.ContainsKey(name);
+
+    /// <summary>The child paths the states' tracks move ("" for the animated object itself), each once.</summary>
+    public IReadOnlyList<string> TrackPaths => trackPaths ??= [.. States.SelectMany(s => s.Tracks).Select(t => t.Path).Distinct(StringComparer.Ordinal)];
+
+    /// <summary>True when a parameter of that name exists (of any type).</summary>
+    public bool HasParameter(string name) => parameterByName.ContainsKey(name);
 
     public string StateName(int index) => States[index].Name;
 

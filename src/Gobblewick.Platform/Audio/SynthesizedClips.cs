@@ -7,7 +7,8 @@ namespace Gobblewick.Platform.Audio;
 /// </summary>
 internal static class SynthesizedClips
 {
-    private const long MaxSamples = 32L << 20;
+    // Room for every shipped clip (about 6 million samples today) and a few more.
+    private const long MaxSamples = 8L << 20;
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, LinkedListNode<Entry>> ByText = new(StringComparer.Ordinal);
     private static readonly LinkedList<Entry> Order = new();

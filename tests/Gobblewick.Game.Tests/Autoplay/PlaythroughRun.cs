@@ -30,9 +30,17 @@ internal sealed class PlaythroughRun : IDisposable
 
     public Playthrough? Run { get; private set; }
 
-    /// <summary>Plays from <paramref name="scene"/> until the scripts end (or the limit passes); the scene names reached.</summary>
+    /// <summary>
+    /// Plays from <paramref name="scene"/> until the scripts end (or the limit passes); the scene names reached.
+    /// A chapter scene is joined as the shell's autoplay joins it: the first scene comes up before it, for the ad manager it keeps.
+    /// </summary>
     public List<string> Play(string scene = "Menu", IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null, double limitSeconds = 400, Action? everyFrame = null)
     {
+        if (scene != "Menu")
+        {
+            Assert.True(Host.Engine.Scenes.LoadSceneImmediately(0));
+        }
+
         Run = new Playthrough(Lines.Add, scripts);
         Host.BeforeFrame = h =>
         {

@@ -52,4 +52,23 @@ public sealed class AnimatorControllerFileTests : IDisposable
         Assert.True(state.IsName("On"));
         Assert.Equal(0.25f, state.NormalizedTime);
     }
+
+    [Fact]
+    public void A_controller_names_its_parameters_and_the_child_paths_its_tracks_move()
+    {
+        content.Write("animations/Doors.controller.json", """
+            { "parameters": [ { "name": "Go", "type": "Trigger" } ],
+              "states": [
+                { "name": "A", "tracks": [ { "path": "Left", "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] } ] },
+                                           { "property": "Scale", "keys": [ { "time": 0, "value": [1, 1, 1] } ] } ] },
+                { "name": "B", "tracks": [ { "path": "Left", "property": "Rotation", "keys": [ { "time": 0, "value": [0, 0, 0] } ] },
+                                           { "path": "Frame/Right", "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] } ] } ] } ] }
+            """);
+        using var host = content.Host();
+        var controller = host.Engine.Assets.Load<AnimatorController>("animations/Doors")!;
+
+        Assert.Equal(["Left", "", "Frame/Right"], controller.TrackPaths);
+        Assert.True(controller.HasParameter("Go"));
+        Assert.False(controller.HasParameter("go"));
+    }
 }

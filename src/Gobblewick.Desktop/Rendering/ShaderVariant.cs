@@ -1,0 +1,37 @@
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>What a compiled variant of the scene shader includes.</summary>
+[Flags]
+internal enum ShaderVariant
+{
+    None = 0,
+
+    /// <summary>Takes its model matrix per instance.</summary>
+    Instanced = 1,
+
+    /// <summary>Samples a picture (and drops fully clear pixels).</summary>
+    Textured = 2,
+
+    /// <summary>Its own colour, no lights; fog and emission still apply.</summary>
+    Unlit = 4,
+
+    /// <summary>Highlights; left out where a surface's smoothness is 0.</summary>
+    Specular = 8,
+
+    /// <summary>Colour only, for measuring what lighting costs.</summary>
+    Flat = 16,
+
+    /// <summary>Takes colour and smoothness per vertex (merged meshes of many surfaces).</summary>
+    Merged = 32,
+
+    /// <summary>Takes emission per vertex too (a merged mesh with something glowing in it).</summary>
+    Glow = 64,
+
+    /// <summary>Adds the weaker lights per vertex.</summary>
+    VertexLights = 128,
+
+    /// <summary>Multiplies by the colour of each vertex (a model's built shape).</summary>
+    Painted = 256,
+
+    All = 511,
+}

@@ -1,0 +1,13 @@
+using Gobblewick.Platform.Scenes;
+
+namespace Gobblewick.Game.Creatures;
+
+/// <summary>Redoze: faces the player, walks at it, and close up shows its jumpscare and is gone.</summary>
+public sealed class RedozeBrain : StraightChaser
+{
+    public SceneObject? jumpscarey;
+
+    protected override SceneObject? Jumpscare => jumpscarey;
+
+    protected override string JumpscareField => nameof(jumpscarey);
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Gobblewick.Desktop.Rendering;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Animation;
+using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Physics;
+using Gobblewick.Platform.Rendering;
+
+namespace Gobblewick.Desktop.Tests;
+
+public sealed class StaticShapesTests : IDisposable
+{
+    private static readonly MeshLibrary Library = new();
+    private readonly HeadlessHost host = new();
+    private Camera camera;
+    private readonly SceneLights lights = new();
+    private readonly StaticShapes statics = new(Library);
+    private readonly RenderList list = new(Library);
+
+    public StaticShapesTests()
+    {
+        camera = host.Engine.CreateObject("Camera").AddComponent<Camera>();
+        camera.FarClip = 100;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private MeshRenderer Shape(Vector3 at, Color color, PrimitiveMesh mesh = PrimitiveMesh.Box)
+    {
+        var r = host.Engine.CreateObject("Shape").AddComponent<MeshRenderer>();
+        r.Transform.Position = at;
+        r.Mesh = mesh;
+        r.Material.color = color;
+        return r;
+    }
+
+    private void Frame()
+    {
+        host.Step();
+        lights.Fill(host.Engine.Scenes.Environment, host.Engine.GetModule<RenderWorld>().Lights, camera.Transform.Position);
+        statics.BeginFrame(host.Engine.Scenes.ActiveScene, host.Engine.GetModule<SceneDrawables>());
+        list.Build(host.Engine.GetModule<SceneDrawables>(), camera, lights, statics);
+    }
+
+    private void Settle()
+    {
+        for (var i = 0; i < StaticShapes.SettleFrames; i++)
+        {
+            Frame();
+        }
+    }
+
+    private List<DrawBatch> Merged => [.. list.Batches.Where(b => b.Group is not null)];
+
+    private List<DrawBatch> OnTheirOwn => [.. list.Batches.Where(b => b.Group is null)];
+
+    [Fact]
+    public void Still_shapes_merge_per_cell_and_kind_of_surface_keeping_their_own_colours()
+    {
+        Shape(new Vector3(1, 0, 10), Color.Red);
+        Shape(new Vector3(2, 0, 10), Color.Blue, PrimitiveMesh.Sphere);
+        Shape(new Vector3(1, 1, 10), Color.Green).Material.smoothness = 0f;
+        Shape(new Vector3(2, 1, 10), Color.White).Material.unlit = true;
+        Shape(new Vector3(9, 0, 10), Color.Red);
+        Settle();
+
+        Assert.Empty(OnTheirOwn);
+        Assert.Equal(4, Merged.Count);
+        var shiny = Assert.Single(Merged, b => b.Group!.ShapeCount == 2);
+        var mesh = shiny.Group!.Mesh;
+        Assert.Equal(new HashSet<Color>([Color.Red, Color.Blue]), new HashSet<Color>(mesh.Colors));
+        Assert.Equal(mesh.VertexCount, mesh.Surfaces.Count);
+        Assert.All(mesh.Surfaces, s => Assert.Equal(0.2f, s.W));
+
+        // The merged mesh is already in GL space: the game's +z is GL's -z.
+        Assert.All(mesh.Positions, p => Assert.InRange(p.Z, -11f, -9f));
+        Assert.Equal(new Vector3(1.5f, 0, 10), shiny.Group.Centre, new Vec3Tolerance(0.01f));
+        Assert.Equal(5, statics.MemberCount);
+    }
+
+    [Theory]
+    [InlineData("moves while the scene settles")]
+    [InlineData("has a body")]
+    [InlineData("an animator moves its parent")]
+    [InlineData("is see-through")]
+    [InlineData("was made after the scene settled")]
+    public void A_shape_that_may_move_or_must_blend_is_drawn_on_its_own(string what)
+    {
+        Shape(new Vector3(-1, 0, 10), Color.Red);
+        MeshRenderer? shape = what == "was made after the scene settled" ? null : Shape(new Vector3(1, 0, 10), Color.Red);
+        switch (what)
+        {
+            case "has a body":
+                shape!.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+                break;
+            case "an animator moves its parent":
+                var parent = host.Engine.CreateObject("Rig");
+                parent.AddComponent<Animator>();
+                shape!.Transform.SetParent(parent.Transform);
+                break;
+            case "is see-through":
+                shape!.Material.color = Color.Red.WithAlpha(0.5f);
+                break;
+        }
+
+        for (var i = 0; i < StaticShapes.SettleFrames; i++)
+        {
+            if (what == "moves while the scene settles")
+            {
+                shape!.Transform.Translate(new Vector3(0, 0.01f, 0));
+            }
+
+            Frame();
+        }
+
+        if (what == "was made after the scene settled")
+        {
+            Shape(new Vector3(1, 0, 10), Color.Red);
+            Frame();
+        }
+
+        Assert.Equal(1, statics.MemberCount);
+        Assert.Equal(1, Assert.Single(Merged).Group!.ShapeCount);
+        Assert.Equal(1, OnTheirOwn.Count + list.Transparent.Count);
+    }
+
+    [Theory]
+    [InlineData("moves", true)]
+    [InlineData("its parent moves", true)]
+    [InlineData("is recoloured", true)]
+    [InlineData("changes shape", true)]
+    [InlineData("is switched off", false)]
+    [InlineData("its object is hidden", false)]
+    [InlineData("is destroyed", false)]
+    public void A_merged_shape_that_changes_leaves_the_merged_mesh_in_the_same_frame(string what, bool stillShown)
+    {
+        var holder = host.Engine.CreateObject("Holder");
+        Shape(new Vector3(1, 0, 10), Color.Red);
+        var changes = Shape(new Vector3(2, 0, 10), Color.Blue);
+        changes.Transform.SetParent(holder.Transform);
+        Settle();
+        var group = Assert.Single(Merged).Group!;
+        var (vertices, version) = (group.Mesh.VertexCount, group.Version);
+
+        switch (what)
+        {
+            case "moves":
+                changes.Transform.Position += Vector3.UnitY;
+                break;
+            case "its parent moves":
+                holder.Transform.Position += Vector3.UnitY;
+                break;
+            case "is recoloured":
+                changes.Material.color = Color.Green;
+                break;
+            case "changes shape":
+                changes.Mesh = PrimitiveMesh.Sphere;
+                break;
+            case "is switched off":
+                changes.Enabled = false;
+                break;
+            case "its object is hidden":
+                changes.SceneObject.SetActive(false);
+                break;
+            case "is destroyed":
+                host.Engine.Destroy(changes.SceneObject);
+                break;
+        }
+
+        Frame();
+
+        Assert.Same(group, Assert.Single(Merged).Group);
+        Assert.Equal(1, group.ShapeCount);
+        Assert.True(group.Version > version);
+        Assert.Equal(vertices / 2, group.Mesh.VertexCount);
+        Assert.DoesNotContain(Color.Blue, group.Mesh.Colors);
+        Assert.Equal(stillShown ? 1 : 0, OnTheirOwn.Count);
+        Assert.Equal(1, statics.MemberCount);
+    }
+
+    [Fact]
+    public void A_merged_model_leaves_when_its_tint_or_a_part_changes()
+    {
+        var model = new Model([
+            new ModelPart { mesh = PrimitiveMesh.Box, position = new Vector3(0, 1, 0) },
+            new ModelPart { mesh = PrimitiveMesh.Sphere, material = new Material { color = Color.Red } },
+        ]);
+        var a = host.Engine.CreateObject("A").AddComponent<ModelRenderer>();
+        a.Model = model;
+        a.Transform.Position = new Vector3(0, 0, 10);
+        Settle();
+        Assert.Equal((1, 0), (statics.MemberCount, OnTheirOwn.Count));
+
+        a.Tint = Color.Blue;
+        Frame();
+        Assert.Equal(0, statics.MemberCount);
+        Assert.Equal(2, OnTheirOwn.Count);
+        Assert.Empty(Merged);
+    }
+
+    [Fact]
+    public void A_big_surface_is_cut_along_the_cells_so_each_part_gets_its_own_lights()
+    {
+        // A 20 x 20 floor over six cells one way and five the other (it starts on a cell's edge), with a small lamp over one cell.
+        var floor = Shape(new Vector3(0, 0, 10), Color.White, PrimitiveMesh.Plane);
+        floor.Transform.LocalScale = new Vector3(2, 1, 2);
+        var lamp = host.Engine.CreateObject("Lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(2, 0.5f, 10);
+        lamp.Range = 1;
+        camera.Transform.Position = new Vector3(0, 30, 10);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Settle();
+
+        var parts = Merged;
+        Assert.Equal(30, parts.Count);
+        var area = 0f;
+        foreach (var part in parts)
+        {
+            var mesh = part.Group!.Mesh;
+            var (cx, cz) = part.Group.Cell;
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            {
+                var (p, q, r) = (mesh.Positions[mesh.Corner(t, 0)], mesh.Positions[mesh.Corner(t, 1)], mesh.Positions[mesh.Corner(t, 2)]);
+                area += Vector3.Cross(q - p, r - p).Length() / 2;
+                foreach (var v in (ReadOnlySpan<Vector3>)[p, q, r])
+                {
+                    Assert.InRange(v.X, cx * StaticShapes.DefaultCellSize, (cx + 1) * StaticShapes.DefaultCellSize);
+                    Assert.InRange(v.Z, cz * StaticShapes.DefaultCellSize, (cz + 1) * StaticShapes.DefaultCellSize);
+                }
+            }
+        }
+
+        Assert.Equal(400f, area, 0.01f);
+        Assert.Single(parts, p => p.Lights.Count == 1);
+    }
+
+    [Fact]
+    public void A_new_scene_starts_over_and_lets_go_of_the_old_meshes()
+    {
+        Shape(new Vector3(0, 0, 10), Color.Red);
+        Settle();
+        var group = Assert.Single(statics.Groups);
+        var generation = statics.Generation;
+
+        host.Engine.Scenes.CreateScene("Next");
+        camera = host.Engine.CreateObject("Camera").AddComponent<Camera>();
+        Frame();
+
+        Assert.True(group.Retired);
+        Assert.Empty(statics.Groups);
+        Assert.Equal(0, statics.MemberCount);
+        Assert.True(statics.Generation > generation);
+    }
+
+    private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
