@@ -228,8 +228,10 @@ internal sealed class DesktopShell : IDisposable
         audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
-        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
-        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        var layout = probe.Update(engine);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), input.Gamepad.Pressed);
+        input.Poll(engine.Input, height, layout, blocked);
 
         fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
