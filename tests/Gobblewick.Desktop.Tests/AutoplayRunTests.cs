@@ -46,6 +46,25 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_route_starts_in_its_own_scene_and_plays_its_branch()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gobblewick-route-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, game.Run("--headless", "--autoplay", "--route", "video-passage", "--data-dir", data));
+            var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal));
+            Assert.Equal(["reached: Hallway", "reached: secret2"], reached);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void A_run_cut_short_before_the_scripts_end_exits_non_zero()
     {
         Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));

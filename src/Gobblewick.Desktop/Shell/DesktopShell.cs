@@ -234,8 +234,10 @@ internal sealed class DesktopShell : IDisposable
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked);
-        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        var layout = probe.Update(engine);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, input.Gamepad.Pressed);
+        input.Poll(engine.Input, height, layout, blocked);
         if (hung)
         {
             engine.Input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
