@@ -43,7 +43,7 @@ public sealed class CommandLineTests
         Assert.Equal("", o.ReportedChannel);
         Assert.Null(o.Frames);
         Assert.True(o.VSync);
-        Assert.Equal(1f, o.RenderScale);
+        Assert.Null(o.RenderScale);
         Assert.False(o.Headless || o.NoAds);
     }
 

@@ -38,7 +38,8 @@ internal static class CommandLine
           --fps-cap N            at most N frames per second, 0 for no cap (default 144)
           --fullscreen           start in full screen (F11 toggles)
           --render-scale F       draw the 3D view at F times the window's size and scale it up,
-                                 for slow machines; F from 0.25 to 1 (default 1)
+                                 for slow machines; F from 0.25 to 1; wins over the
+                                 settings' render scale for this run
           --hidden               keep the window hidden (it still draws; for tests)
           --check-content        load all content, list the problems, exit 1 if there are any
           --help                 show this text

@@ -66,7 +66,6 @@ internal sealed class DesktopShell : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
-        engine.Screen.RenderScale = options.RenderScale;
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
         engine.Time.TargetFrameRate = options.FrameCap;
         appliedVSync = engine.Time.VSyncCount;

@@ -33,6 +33,7 @@ internal static class GameSession
     public static StandInHost Configure(Engine engine, ShellOptions o)
     {
         engine.Log.MinimumLevel = o.LogLevel;
+        engine.Screen.FixedRenderScale = o.RenderScale;
         engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
