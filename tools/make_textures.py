@@ -203,6 +203,43 @@ def cursor(u, v):
     return CLEAR
 
 
+def toy_car(u, v):
+    # A red toy car seen from the side, its nose to the left so the pointer sits on the bonnet.
+    dark = hex_color("1a1a1a")
+    for cx in (15, 47):
+        d = math.hypot(u - cx, v - 31)
+        if d <= 3:
+            return hex_color("c8ccd4")
+        if d <= 7:
+            return dark
+    body = rounded_box(u, v, 2, 16, 62, 30, 4)
+    cabin = rounded_box(u, v, 18, 5, 48, 20, 5)
+    window = rounded_box(u, v, 22, 8, 44, 17, 3) and not (32 <= u <= 34)
+    if window:
+        return hex_color("8cc8f0")
+    if body or cabin:
+        shade = "f04048" if v < 21 else "c81e28"
+        if 3 <= u <= 7 and 19 <= v <= 23:
+            return hex_color("fff2b0")
+        return hex_color(shade)
+    if rounded_box(u, v, 1, 15, 63, 31, 5) or rounded_box(u, v, 17, 4, 49, 21, 6):
+        return (0, 0, 0, 0.7)
+    return CLEAR
+
+
+def swipe_arrow(u, v):
+    # A fat arrow pointing left; the view's swipe mirrors it to show the way it slides.
+    head = u >= 4 and abs(v - 20) <= (u - 4) * 0.9 and u <= 26
+    shaft = 24 <= u <= 60 and abs(v - 20) <= 7
+    if head or shaft:
+        return (1, 1, 1, 1)
+    head_o = u >= 1 and abs(v - 20) <= (u - 1) * 0.95 and u <= 28
+    shaft_o = 22 <= u <= 63 and abs(v - 20) <= 10
+    if head_o or shaft_o:
+        return (0, 0, 0, 0.6)
+    return CLEAR
+
+
 def white(u, v):
     return (1, 1, 1, 1)
 
@@ -299,6 +336,8 @@ PICTURES = [
     ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
     ("box_green", 128, 128, box("3aa35a", "d64b8a")),
     ("cursor", 32, 32, cursor),
+    ("toy_car", 64, 40, toy_car),
+    ("swipe_arrow", 64, 40, swipe_arrow),
     ("chest_tap", 128, 128, round_button("f08a24", "7a3a0a")),
     ("chest_claim", 128, 128, round_button("4cc25a", "1e5a26")),
     ("pizza_icon", 64, 64, pizza_icon),

@@ -33,7 +33,7 @@ public sealed class KeyboardFrameTests : IDisposable
             }
 
             keys.Hold(KeyboardKey.Enter, frame.Contains('H'));
-            keys.CopyTo(input);
+            keys.CopyTo(input, new GamepadMapping());
             host.Step();
             got.Add(input.GetKeyDown(Key.Return) ? "D" : input.GetKeyUp(Key.Return) ? "U" : input.GetKey(Key.Return) ? "h" : ".");
         }

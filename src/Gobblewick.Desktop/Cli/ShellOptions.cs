@@ -32,6 +32,9 @@ internal sealed class ShellOptions
     /// <summary>A side trip of the scripted run (with --autoplay): its scripts replace the main line's.</summary>
     public string? Trip { get; set; }
 
+    /// <summary>A branch of the story (with --autoplay), played from its own start scene unless one is given.</summary>
+    public string? Route { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }

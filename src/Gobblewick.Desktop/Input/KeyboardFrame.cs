@@ -38,8 +38,11 @@ internal sealed class KeyboardFrame
     /// <summary>Held now, or tapped since the last frame: down for this frame either way.</summary>
     public bool Down(KeyboardKey key) => In(key) && (held[(int)key] || pressed[(int)key]);
 
-    /// <summary>Hands the frame's keys to the game; a tap is down in this frame and up in the next.</summary>
-    public void CopyTo(InputState input)
+    /// <summary>
+    /// Hands the frame's keys (and the keys the gamepad holds) to the game; a tap is down in this
+    /// frame and up in the next.
+    /// </summary>
+    public void CopyTo(InputState input, GamepadMapping gamepad)
     {
         foreach (var (key, device) in KeyMap.Pairs)
         {
@@ -48,7 +51,7 @@ internal sealed class KeyboardFrame
                 input.SetKey(key, true);
             }
 
-            input.SetKey(key, held[(int)device]);
+            input.SetKey(key, held[(int)device] || gamepad.Holds(key));
         }
     }
 

@@ -25,6 +25,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
     private readonly ShellOverlays overlays;
+    private readonly NotRespondingScreen notResponding;
     private readonly AudioOutput audio;
     private readonly DeviceInput input = new();
     private readonly KeyboardFrame keys = new();
@@ -84,7 +85,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
-        overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
+        var overlayText = font is null ? null : new OverlayText(font, textures);
+        overlays = new ShellOverlays(overlayText);
+        notResponding = new NotRespondingScreen(overlayText);
         audio = new AudioOutput(engine.Audio, engine.Log);
     }
 
@@ -206,8 +209,8 @@ internal sealed class DesktopShell : IDisposable
         engine.Screen.Height = Math.Max(1, height);
         engine.Screen.FullScreen = Raylib.IsWindowFullscreen();
         var now = clock.Elapsed.TotalSeconds;
-        keys.Read();
 
+        keys.Read();
         if (keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
@@ -226,11 +229,26 @@ internal sealed class DesktopShell : IDisposable
             userShot = true;
         }
 
-        audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
+        // Once the game plays hung it hears nothing but Escape, falls silent and lets the pointer go.
+        var hung = engine.Os.NotResponding;
+        audio.Paused = hung || (!Raylib.IsWindowFocused() && !options.HiddenWindow);
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
-        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), keys);
-        input.Poll(engine.Input, keys, height, probe.Update(engine), blocked);
+        var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var layout = probe.Update(engine);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
+        input.Poll(engine.Input, keys, height, layout, blocked);
+        if (hung)
+        {
+            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
+            engine.Input.CursorLockState = CursorLockMode.None;
+            engine.Input.CursorVisible = true;
+            if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))
+            {
+                engine.Os.Quit();
+            }
+        }
 
         fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
@@ -245,21 +263,41 @@ internal sealed class DesktopShell : IDisposable
         var shapes = stats.Shapes;
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
-
-        // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
-        if (scaled.Begin(width, height, engine.Screen.RenderScale))
+        if (notResponding.Captured)
         {
-            scene.Draw(engine, stats);
-            scaled.End(width, height);
+            notResponding.DrawFrozen(width, height);
         }
         else
         {
-            scene.Draw(engine, stats);
+            // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
+            if (scaled.Begin(width, height, engine.Screen.RenderScale))
+            {
+                scene.Draw(engine, stats);
+                scaled.End(width, height);
+            }
+            else
+            {
+                scene.Draw(engine, stats);
+            }
+
+            ui.DrawOverlay(engine.Ui, stats);
         }
 
-        ui.DrawOverlay(engine.Ui, stats);
-        overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
-        ui.DrawCursor(engine.Input, pointer, stats);
+        if (hung)
+        {
+            if (!notResponding.Captured)
+            {
+                notResponding.Capture();
+            }
+
+            notResponding.DrawLook(width, height);
+        }
+        else
+        {
+            overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
+            ui.DrawCursor(engine.Input, pointer, stats);
+        }
+
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
         var saved = shot is not null && Screenshots.Save(shot, engine.Log);
         if (saved && userShot)
@@ -277,6 +315,7 @@ internal sealed class DesktopShell : IDisposable
     public void Dispose()
     {
         audio.Dispose();
+        notResponding.Dispose();
         scaled.Dispose();
         scene.Dispose();
         textures.Dispose();

@@ -179,6 +179,31 @@ public sealed class SettingsAndContinueTests : IDisposable
     }
 
     [Fact]
+    public void A_marked_button_that_is_hidden_hands_the_mark_to_the_first_usable_one()
+    {
+        using var f = new FlowFixture();
+        var panel = f.Engine.CreateObject("Panel");
+        var clicks = new List<string>();
+        var buttons = new List<Platform.UI.Button>();
+        foreach (var name in new[] { "Continue", "Play" })
+        {
+            var b = f.Button(name);
+            b.SceneObject.Transform.Parent!.SetParent(panel.Transform);
+            b.OnClick.AddListener(() => clicks.Add(name));
+            buttons.Add(b);
+        }
+
+        var navigation = panel.AddComponent<PanelNavigation>();
+        Assert.Same(buttons[0], navigation.Current);
+        buttons[0].SceneObject.SetActive(false);
+        f.Host.Step();
+        Assert.Same(buttons[1], navigation.Current);
+        f.Host.TapKey(Key.Return);
+        f.Host.Step(2);
+        Assert.Equal(["Play"], clicks);
+    }
+
+    [Fact]
     public void Escape_over_the_menu_settings_closes_them_and_does_not_quit()
     {
         using var f = new FlowFixture();
