@@ -18,6 +18,10 @@ internal sealed class DesktopShell : IDisposable
 {
     public const string Title = "Gobblewick";
 
+    // Until the game applies its settings.
+    public const int DefaultFrameCap = 144;
+    public const bool DefaultVSync = true;
+
     private readonly ShellOptions options;
     private readonly Engine engine;
     private readonly StandInHost host;
@@ -45,7 +49,7 @@ internal sealed class DesktopShell : IDisposable
         host = GameSession.Configure(engine, options);
 
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync ?? DefaultVSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -66,9 +70,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FrameCap);
-        engine.Time.VSyncCount = options.VSync ? 1 : 0;
-        engine.Time.TargetFrameRate = options.FrameCap;
+        Raylib.SetTargetFPS(options.FrameCap ?? DefaultFrameCap);
+        engine.Time.VSyncCount = options.VSync ?? DefaultVSync ? 1 : 0;
+        engine.Time.TargetFrameRate = options.FrameCap ?? DefaultFrameCap;
         appliedVSync = engine.Time.VSyncCount;
         appliedFrameRate = engine.Time.TargetFrameRate;
         if (options.FullScreen)
@@ -171,6 +175,13 @@ internal sealed class DesktopShell : IDisposable
     // The game may ask for another vsync count or frame cap at run time (a settings menu, say).
     private void ApplyFrameSettings()
     {
+        GameSession.KeepCommandLineChoices(engine, options);
+        if (options.FullScreen)
+        {
+            // Asked for full screen: the game's settings do not take it back (F11 still does).
+            engine.Screen.FullScreen = fullScreenBeforeUpdate;
+        }
+
         if (engine.Time.VSyncCount != appliedVSync)
         {
             appliedVSync = engine.Time.VSyncCount;
