@@ -376,6 +376,50 @@ def kitchen_floor(u, v):
     r, g, b, _ = hex_color("9a3a2a")
     wear = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
     k *= 0.93 + 0.07 * wear
+def pizzeria_floor(u, v):
+    """Red and cream checks, four by four, a little worn; a plane repeats it ten times."""
+    cell = 32
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1 or fv < 1:
+        return hex_color("5a3a30")
+    k = tile_shade(i, j, 11)
+    base = hex_color("a8242a") if (i + j) % 2 == 0 else hex_color("efe2c4")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663)
+    if (h % 101) / 101.0 > 0.97:
+        k *= 0.9
+    return (base[0] * k, base[1] * k, base[2] * k, 1)
+
+
+def party_floor(u, v):
+    """Warm wooden boards with dark seams and a faint grain, running along u."""
+    board = 16
+    j = int(v // board)
+    fv = v - j * board
+    offset = (j * 37) % 128
+    seam = (u + offset) % 128
+    if fv < 1 or seam < 1:
+        return hex_color("3a2414")
+    k = tile_shade(j, int((u + offset) // 128), 17)
+    grain = 0.04 * math.sin(u * 0.35 + j * 1.7 + 2.0 * math.sin(u * 0.05 + j))
+    r, g, b, _ = hex_color("a8703e")
+    k *= 1.0 + grain
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def market_floor(u, v):
+    """Pale supermarket tiles with grey flecks and thin grout."""
+    cell = 64
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1.5 or fv < 1.5:
+        return hex_color("9a9a94")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663) ^ (i * 7 + j * 13)
+    speck = (h % 89) / 89.0
+    r, g, b, _ = hex_color("e6e4dc") if (i + j) % 3 else hex_color("d8dee0")
+    if speck > 0.94:
+        r, g, b, _ = hex_color("8c8a84")
+    k = tile_shade(i, j, 23)
     return (r * k, g * k, b * k, 1)
 
 
@@ -407,6 +451,9 @@ PICTURES = [
     ("caution_tape", 256, 64, caution_tape),
     ("kitchen_floor", 256, 256, kitchen_floor),
     ("kitchen_wall", 256, 256, tiles("eef0ea", "a8aea4", 8, 256, 11)),
+    ("pizzeria_floor", 128, 128, pizzeria_floor),
+    ("party_floor", 128, 128, party_floor),
+    ("market_floor", 128, 128, market_floor),
 ]
 
 

@@ -12,6 +12,7 @@ public static class PlaythroughScripts
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Sewer"] = () => new SewerPlaythrough(),
+        ["Pizzeria"] = () => new PizzeriaPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
