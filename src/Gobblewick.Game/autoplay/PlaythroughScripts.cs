@@ -11,6 +11,7 @@ public static class PlaythroughScripts
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
+        ["Playground"] = () => new PlaygroundPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

@@ -1,0 +1,59 @@
+using Gobblewick.Game.Autoplay;
+using Gobblewick.Game.Player;
+
+namespace Gobblewick.Game.Tests.Autoplay;
+
+/// <summary>The playground, the boss and the den, played by their scripts at three frame rates.</summary>
+public sealed class LastChaptersPlaythroughTests
+{
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_playground_the_script_pours_milk_dodges_every_spike_and_uses_the_tent(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
+        var lowest = int.MaxValue;
+        var reached = run.Play("Playground", limitSeconds: 120, everyFrame: () =>
+        {
+            if (host.Engine.Scenes.ActiveSceneName == "Playground" && host.Engine.FindWithTag("Player")?.GetComponent<HealthSystem>() is { } h)
+            {
+                lowest = Math.Min(lowest, h.currentHealth);
+            }
+        });
+
+        Assert.Equal(["Playground", "Boss"], reached[..2]);
+        Assert.Equal(3, lowest);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void Walking_straight_through_the_spikes_costs_every_heart_and_starts_the_playground_again(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var first = true;
+        var scripts = new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Playground"] = () =>
+            {
+                if (first)
+                {
+                    first = false;
+                    return new PlaygroundDeathPlaythrough();
+                }
+
+                return new PlaygroundPlaythrough();
+            },
+        };
+        var reached = run.Play("Playground", scripts, limitSeconds: 160);
+
+        Assert.Equal(["Playground", "Playground", "Boss"], reached[..3]);
+        Assert.Contains("Player Died", run.Host.Log.Lines(Platform.Logging.LogLevel.Info));
+        Assert.Empty(run.Host.Errors);
+    }
+}
