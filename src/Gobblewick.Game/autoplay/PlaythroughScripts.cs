@@ -12,6 +12,7 @@ public static class PlaythroughScripts
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Playground"] = () => new PlaygroundPlaythrough(),
+        ["Boss"] = () => new BossPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

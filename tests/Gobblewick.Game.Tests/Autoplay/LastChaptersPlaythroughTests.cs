@@ -32,6 +32,21 @@ public sealed class LastChaptersPlaythroughTests
     [Theory]
     [InlineData(60)]
     [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_boss_arena_the_script_sends_every_glitched_thing_at_meaty_and_reaches_the_den(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var host = run.Host;
+        var reached = run.Play("Boss", limitSeconds: 150);
+
+        Assert.Equal(["Boss", "Den"], reached[..2]);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
     public void Walking_straight_through_the_spikes_costs_every_heart_and_starts_the_playground_again(int framesPerSecond)
     {
         using var data = new DataFolder();
