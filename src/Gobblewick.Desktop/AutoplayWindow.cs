@@ -47,7 +47,7 @@ internal static class AutoplayWindow
         var unsaved = 0;
         try
         {
-            if (!GameSession.StartScene(engine, o.Scene, throughFirstScene: o.Autoplay))
+            if (!GameSession.StartScene(engine, o.Scene))
             {
                 return 2;
             }

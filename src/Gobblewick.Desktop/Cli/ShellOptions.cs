@@ -32,6 +32,9 @@ internal sealed class ShellOptions
     /// <summary>A side trip of the scripted run (with --autoplay): its scripts replace the main line's.</summary>
     public string? Trip { get; set; }
 
+    /// <summary>A branch of the story (with --autoplay), played from its own start scene unless one is given.</summary>
+    public string? Route { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }
@@ -49,8 +52,11 @@ internal sealed class ShellOptions
 
     public bool FullScreen { get; set; }
 
-    /// <summary>The fraction of the window the 3D view is drawn at, then scaled up (0.25..1).</summary>
-    public float RenderScale { get; set; } = 1f;
+    /// <summary>
+    /// The fraction of the window the 3D view is drawn at, then scaled up (0.25..1); when given it
+    /// wins over the settings panel for the run, otherwise (null) the panel decides.
+    /// </summary>
+    public float? RenderScale { get; set; }
 
     public bool HiddenWindow { get; set; }
 

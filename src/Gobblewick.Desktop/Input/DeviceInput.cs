@@ -9,7 +9,7 @@ using RayMouse = Raylib_cs.MouseButton;
 namespace Gobblewick.Desktop.Input;
 
 /// <summary>
-/// Copies the keyboard, mouse and touch screen into the engine's input before each frame, and the
+/// Copies the keyboard, mouse, gamepad and touch screen into the engine's input before each frame, and the
 /// game's pointer lock and visibility back onto the window. In a scene with a touch pad and no
 /// real touch screen, the stand-in turns keys and mouse into fingers; the left button is then a
 /// finger too instead of a mouse button.
@@ -18,13 +18,24 @@ internal sealed class DeviceInput
 {
     private const int MaxTouchPoints = 10;
 
+    // A long frame (a load) must not turn the view a long way at once.
+    private const float MaxLookStep = 0.1f;
+
     private readonly TouchStandIn standIn = new();
+    private readonly GamepadMapping gamepad = new();
     private readonly RealTouches real = new();
     private readonly (int, Vector2)[] points = new (int, Vector2)[MaxTouchPoints];
     private readonly List<Touch> scratch = [];
     private bool first = true;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedHidden;
+
+    /// <summary>This frame's gamepad, read before the shell's panels take their input.</summary>
+    public GamepadMapping Gamepad => gamepad;
+
+    /// <summary>Reads the gamepad for this frame; <paramref name="hasPauseMenu"/> says where its start button goes.</summary>
+    public void ReadGamepad(float dt, bool hasPauseMenu) =>
+        gamepad.Update(GamepadReader.Read(), MathF.Min(dt, MaxLookStep), hasPauseMenu, GameSettings.BoundKey(GameSettings.PauseKey));
 
     /// <summary>Reads the devices into <paramref name="input"/>; with <paramref name="blocked"/> the game sees nothing held.</summary>
     public void Poll(InputState input, int screenHeight, TouchLayout? layout, bool blocked)
@@ -47,7 +58,7 @@ internal sealed class DeviceInput
 
         foreach (var (key, device) in KeyMap.Pairs)
         {
-            input.SetKey(key, Raylib.IsKeyDown(device));
+            input.SetKey(key, Raylib.IsKeyDown(device) || gamepad.Holds(key));
         }
 
         var mouse = Raylib.GetMousePosition();
@@ -57,7 +68,18 @@ internal sealed class DeviceInput
         // The very first delta is the jump from the origin to wherever the pointer is.
         var delta = first ? Vector2.Zero : new Vector2(d.X, -d.Y);
         first = false;
-        input.SetMouse(position, delta);
+        var touchScene = layout is not null;
+        var keys = new StandInKeys
+        {
+            Stick = Stick(),
+            Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
+            Run = Bound(GameSettings.RunKey),
+            Jump = Bound(GameSettings.JumpKey),
+            Interact = Bound(GameSettings.InteractKey),
+            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
+            PointerPosition = position,
+        };
+        gamepad.ApplyTo(input, position, delta, ref keys);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
 
         var touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
@@ -76,19 +98,7 @@ internal sealed class DeviceInput
 
         // A touch screen that was lifted still owes its ended phases.
         var lifted = real.Update([]);
-        var touchScene = layout is not null;
         SetMouseButtons(input, left: !touchScene);
-        var keys = new StandInKeys
-        {
-            Stick = Stick(),
-            LookDelta = delta,
-            Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
-            Run = Bound(GameSettings.RunKey),
-            Jump = Bound(GameSettings.JumpKey),
-            Interact = Bound(GameSettings.InteractKey),
-            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
-            PointerPosition = position,
-        };
         var fingers = standIn.Update(keys, layout);
         scratch.Clear();
         scratch.AddRange(lifted);

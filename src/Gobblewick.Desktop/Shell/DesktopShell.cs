@@ -66,7 +66,6 @@ internal sealed class DesktopShell : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameCap);
-        engine.Screen.RenderScale = options.RenderScale;
         engine.Time.VSyncCount = options.VSync ? 1 : 0;
         engine.Time.TargetFrameRate = options.FrameCap;
         appliedVSync = engine.Time.VSyncCount;
@@ -234,8 +233,10 @@ internal sealed class DesktopShell : IDisposable
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked);
-        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        var layout = probe.Update(engine);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, input.Gamepad.Pressed);
+        input.Poll(engine.Input, height, layout, blocked);
         if (hung)
         {
             engine.Input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));

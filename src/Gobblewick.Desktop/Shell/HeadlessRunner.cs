@@ -15,7 +15,7 @@ internal static class HeadlessRunner
         var engine = host.Engine;
         var standIn = GameSession.Configure(engine, o);
         standIn.AutoClose = true;
-        if (!GameSession.StartScene(engine, o.Scene, throughFirstScene: o.Autoplay))
+        if (!GameSession.StartScene(engine, o.Scene))
         {
             return 2;
         }

@@ -18,7 +18,7 @@ public static class PlaythroughScripts
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue"];
+    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage"];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -39,6 +39,11 @@ public static class PlaythroughScripts
             ["Menu"] = () => new ContinuePlaythrough(),
             ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
             ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
+        },
+        "secret-passage" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         },
         _ => null,
     };
