@@ -13,6 +13,7 @@ public static class PlaythroughScripts
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Playground"] = () => new PlaygroundPlaythrough(),
         ["Boss"] = () => new BossPlaythrough(),
+        ["Den"] = () => new DenPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

@@ -47,6 +47,46 @@ public sealed class LastChaptersPlaythroughTests
     [Theory]
     [InlineData(60)]
     [InlineData(30)]
+    [InlineData(144)]
+    public void In_the_den_the_plate_brings_the_press_down_on_dobbo_and_the_win_follows(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var reached = run.Play("Den", limitSeconds: 60);
+
+        Assert.Equal(["Den", "YOU WIN 3"], reached[..2]);
+        Assert.False(run.Host.Engine.Os.NotResponding);
+        Assert.Empty(run.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Caught_by_dobbo_the_jumpscare_turns_into_the_fake_crash_which_escape_ends(int framesPerSecond)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        var scripts = new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) };
+        var reached = run.Play("Den", scripts, limitSeconds: 60);
+        var host = run.Host;
+
+        Assert.Equal(["Den"], reached);
+        Assert.True(host.Engine.Os.NotResponding);
+        Assert.Contains("Crashing now...", host.Log.Lines(Platform.Logging.LogLevel.Info));
+        var frame = host.Engine.Time.FrameCount;
+        host.Step(framesPerSecond * 3);
+        Assert.Equal(frame + (framesPerSecond * 3), host.Engine.Time.FrameCount);
+        Assert.False(host.Engine.QuitRequested);
+        host.TapKey(Platform.Input.Key.Escape);
+        host.Step();
+        Assert.True(host.Engine.QuitRequested);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
     public void Walking_straight_through_the_spikes_costs_every_heart_and_starts_the_playground_again(int framesPerSecond)
     {
         using var data = new DataFolder();
