@@ -13,6 +13,9 @@ public static class PlaythroughScripts
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Sewer"] = () => new SewerPlaythrough(),
         ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Playground"] = () => new PlaygroundPlaythrough(),
+        ["Boss"] = () => new BossPlaythrough(),
+        ["Den"] = () => new DenPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
