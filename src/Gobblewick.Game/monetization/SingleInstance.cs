@@ -21,12 +21,22 @@ public abstract class SingleInstance<T> : Component
     {
         get
         {
-            if (!Live(m_Instance) && engine is not null)
+            if (!Live(m_Instance))
             {
-                m_Instance = engine.FindFirst<T>();
-                if (m_Instance is null)
+                // Before any T was made there is no game to search but the ad manager's, which every run has.
+                var ads = AdManager.instance;
+                if (ads != null && !ReferenceEquals(engine, ads.Engine))
                 {
-                    engine.Log.Error("Singleton<" + typeof(T).Name + "> not found in scene.");
+                    engine = ads.Engine;
+                }
+
+                if (engine is not null)
+                {
+                    m_Instance = engine.FindFirst<T>();
+                    if (m_Instance is null)
+                    {
+                        engine.Log.Error("Singleton<" + typeof(T).Name + "> not found in scene.");
+                    }
                 }
             }
 
