@@ -21,22 +21,19 @@ public abstract class SingleInstance<T> : Component
     {
         get
         {
-            if (!Live(m_Instance))
+            // The game is the ad manager's, which every run has; before any T was made it is the only way to it.
+            var ads = AdManager.instance;
+            if (ads != null && !ReferenceEquals(engine, ads.Engine))
             {
-                // Before any T was made there is no game to search but the ad manager's, which every run has.
-                var ads = AdManager.instance;
-                if (ads != null && !ReferenceEquals(engine, ads.Engine))
-                {
-                    engine = ads.Engine;
-                }
+                engine = ads.Engine;
+            }
 
-                if (engine is not null)
+            if (!Live(m_Instance) && engine is not null)
+            {
+                m_Instance = engine.FindFirst<T>();
+                if (m_Instance is null)
                 {
-                    m_Instance = engine.FindFirst<T>();
-                    if (m_Instance is null)
-                    {
-                        engine.Log.Error("Singleton<" + typeof(T).Name + "> not found in scene.");
-                    }
+                    engine.Log.Error("Singleton<" + typeof(T).Name + "> not found in scene.");
                 }
             }
 
