@@ -1,5 +1,6 @@
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly GameProcess game = new();

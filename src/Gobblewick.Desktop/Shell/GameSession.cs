@@ -46,6 +46,23 @@ internal static class GameSession
     }
 
     /// <summary>
+    /// Puts back the frame settings given on the command line after the game's settings changed
+    /// them: what was asked for when the run started holds for the whole run.
+    /// </summary>
+    public static void KeepCommandLineChoices(Engine engine, ShellOptions o)
+    {
+        if (o.VSync is { } vsync)
+        {
+            engine.Time.VSyncCount = vsync ? 1 : 0;
+        }
+
+        if (o.FrameCap is { } cap)
+        {
+            engine.Time.TargetFrameRate = cap;
+        }
+    }
+
+    /// <summary>
     /// Loads the scene asked for (a build index or a name; build index 0 by default). A later scene
     /// comes up after the first one, as in a game started from the menu: what the first scene keeps
     /// across loads (the ad manager, the applied settings) is there for it.

@@ -11,6 +11,8 @@ public static class PlaythroughScripts
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
+        ["Sewer"] = () => new SewerPlaythrough(),
+        ["Pizzeria"] = () => new PizzeriaPlaythrough(),
         ["Playground"] = () => new PlaygroundPlaythrough(),
         ["Boss"] = () => new BossPlaythrough(),
         ["Den"] = () => new DenPlaythrough(),
@@ -20,6 +22,7 @@ public static class PlaythroughScripts
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
     public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage"];
+    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "sewer-caught"];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -46,8 +49,24 @@ public static class PlaythroughScripts
             ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
             ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         },
+        "sewer-caught" => CaughtFirst(),
         _ => null,
     };
+
+    // Caught once, the sewer starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()
+    {
+        var caught = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Sewer"] = () =>
+            {
+                var first = !caught;
+                caught = true;
+                return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+            },
+        };
+    }
 
     /// <summary>A fresh script for the scene, or none.</summary>
     public static ScenePlaythrough? For(string sceneName) => Scripts.TryGetValue(sceneName, out var make) ? make() : null;
