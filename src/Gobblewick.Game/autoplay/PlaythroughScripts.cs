@@ -21,8 +21,18 @@ public static class PlaythroughScripts
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage", "sewer-caught"];
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage", "sewer-caught", "playground-spikes", "den-caught"];
+    public static IReadOnlyList<string> TripNames { get; } =
+    [
+        "gift",
+        "locked-level",
+        "pause",
+        "settings",
+        "continue",
+        "secret-passage",
+        "sewer-caught",
+        "playground-spikes",
+        "den-caught",
+    ];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
