@@ -1,6 +1,6 @@
 namespace Gobblewick.Desktop.Tests;
 
-[Collection(GameStatics.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly GameProcess game = new();

@@ -5,7 +5,7 @@ using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Desktop.Tests;
 
-[Collection(GameStatics.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class HeadlessRunnerTests : IDisposable
 {
     private readonly TempContent data = new();
@@ -42,7 +42,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 }
 
-[Collection(GameStatics.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly TempContent data = new();

@@ -4,7 +4,7 @@ using Gobblewick.Platform;
 
 namespace Gobblewick.Desktop.Tests;
 
-[Collection(GameStatics.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class LookThroughTests
 {
     [Fact]

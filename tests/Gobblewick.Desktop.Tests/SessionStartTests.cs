@@ -6,7 +6,7 @@ using Gobblewick.Platform;
 namespace Gobblewick.Desktop.Tests;
 
 /// <summary>How a run comes up from its options: the stored settings, the command line over them.</summary>
-[Collection(GameStatics.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class SessionStartTests : IDisposable
 {
     private readonly TempContent data = new();

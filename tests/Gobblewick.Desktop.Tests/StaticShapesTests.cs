@@ -8,6 +8,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class StaticShapesTests : IDisposable
 {
     private static readonly MeshLibrary Library = new();

@@ -38,6 +38,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
+    private readonly StartupTime startup = new();
     private int appliedVSync;
     private int appliedFrameRate;
     private bool fullScreenBeforeUpdate;
@@ -320,6 +321,7 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
+        startup.FrameDone(engine, "drawn");
         return screenshotPath is null || saved;
     }
 
