@@ -11,15 +11,30 @@ public static class PlaythroughScripts
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
+        ["Sewer"] = () => new SewerPlaythrough(),
         ["Pizzeria"] = () => new PizzeriaPlaythrough(),
         ["Chapter 3"] = () => new Chapter3Playthrough(),
         ["Market"] = () => new MarketPlaythrough(),
+        ["Playground"] = () => new PlaygroundPlaythrough(),
+        ["Boss"] = () => new BossPlaythrough(),
+        ["Den"] = () => new DenPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue"];
+    public static IReadOnlyList<string> TripNames { get; } =
+    [
+        "gift",
+        "locked-level",
+        "pause",
+        "settings",
+        "continue",
+        "secret-passage",
+        "sewer-caught",
+        "playground-spikes",
+        "den-caught",
+    ];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -41,8 +56,50 @@ public static class PlaythroughScripts
             ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
             ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
         },
+        "secret-passage" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        },
+        "sewer-caught" => CaughtFirst(),
+        "playground-spikes" => SpikesFirst(),
+        "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
         _ => null,
     };
+
+    // The hearts run out once and the playground starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> SpikesFirst()
+    {
+        var fallen = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Playground"] = () =>
+            {
+                if (fallen)
+                {
+                    return new PlaygroundPlaythrough();
+                }
+
+                fallen = true;
+                return new PlaygroundDeathPlaythrough();
+            },
+        };
+    }
+
+    // Caught once, the sewer starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()
+    {
+        var caught = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Sewer"] = () =>
+            {
+                var first = !caught;
+                caught = true;
+                return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+            },
+        };
+    }
 
     /// <summary>A fresh script for the scene, or none.</summary>
     public static ScenePlaythrough? For(string sceneName) => Scripts.TryGetValue(sceneName, out var make) ? make() : null;
