@@ -17,10 +17,10 @@ public sealed class Chapter3PlaythroughTests : IDisposable
     {
         using var run = new PlaythroughRun(fps, data.Path);
         var sweetyFreed = false;
-        var reached = run.Play("Chapter 3", limitSeconds: 120, everyFrame: () =>
+        var reached = run.Play("Chapter 3", new Dictionary<string, Func<ScenePlaythrough>> { ["Market"] = () => new ArrivalPlaythrough("Market") }, limitSeconds: 120, everyFrame: () =>
             sweetyFreed |= run.Host.Engine.Scenes.ActiveSceneName == "Chapter 3" && run.Host.Engine.FindObject("Sweety") is { ActiveInHierarchy: true });
 
-        Assert.Equal(["Chapter 3", "Market"], reached[..2]);
+        Assert.Equal(["Chapter 3", "Market"], reached);
         Assert.True(sweetyFreed);
         Assert.Empty(run.Host.Errors);
     }

@@ -15,9 +15,9 @@ public sealed class MarketPlaythroughTests : IDisposable
     public void Six_groceries_are_put_back_with_E_and_the_playground_follows_while_Duubo_is_kept_at_bay(int fps)
     {
         using var run = new PlaythroughRun(fps, data.Path);
-        var reached = run.Play("Market", limitSeconds: 240);
+        var reached = run.Play("Market", new Dictionary<string, Func<ScenePlaythrough>> { ["Playground"] = () => new ArrivalPlaythrough("Playground") }, limitSeconds: 240);
 
-        Assert.Equal(["Market", "Playground"], reached[..2]);
+        Assert.Equal(["Market", "Playground"], reached);
         Assert.Empty(run.Host.Errors);
     }
 
