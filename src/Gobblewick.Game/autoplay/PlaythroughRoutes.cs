@@ -10,6 +10,26 @@ public static class PlaythroughRoutes
             ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails: false),
             ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         }),
+        new("box-hunt", "Hallway", ["Hallway", "secret2"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwayBoxHuntPlaythrough(),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        }),
+        new("pizzeria-oven", "Pizzeria", ["Pizzeria", "Chapter 3"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Pizzeria"] = () => new PizzeriaOvenPlaythrough(),
+            ["Chapter 3"] = () => new ArrivalPlaythrough("Chapter 3"),
+        }),
+        new("market-milk", "Market", ["Market", "Playground"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Market"] = () => new MarketShortcutPlaythrough(milk: true),
+            ["Playground"] = () => new ArrivalPlaythrough("Playground"),
+        }),
+        new("market-closing", "Market", ["Market", "Playground"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Market"] = () => new MarketShortcutPlaythrough(milk: false),
+            ["Playground"] = () => new ArrivalPlaythrough("Playground"),
+        }),
     ];
 
     public static IReadOnlyList<string> Names { get; } = [.. All.Select(r => r.Name)];

@@ -34,6 +34,8 @@ public static class PlaythroughScripts
         "sewer-caught",
         "playground-spikes",
         "den-caught",
+        "pizzeria-caught",
+        "market-caught",
     ];
 
     /// <summary>
@@ -64,6 +66,8 @@ public static class PlaythroughScripts
         "sewer-caught" => CaughtFirst(),
         "playground-spikes" => SpikesFirst(),
         "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
+        "pizzeria-caught" => CaughtOnce("Pizzeria", "ZivevJumpscare", () => new PizzeriaPlaythrough()),
+        "market-caught" => CaughtOnce("Market", "DuuboJumpscare", () => new MarketPlaythrough()),
         _ => null,
     };
 
@@ -97,6 +101,21 @@ public static class PlaythroughScripts
                 var first = !caught;
                 caught = true;
                 return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+            },
+        };
+    }
+
+    // Standing still, caught once, the scene starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> CaughtOnce(string scene, string jumpscare, Func<ScenePlaythrough> mainLine)
+    {
+        var caught = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            [scene] = () =>
+            {
+                var first = !caught;
+                caught = true;
+                return first ? new StandStillPlaythrough(scene, jumpscare) : mainLine();
             },
         };
     }
