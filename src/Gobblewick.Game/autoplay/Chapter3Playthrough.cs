@@ -44,9 +44,19 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
             yield return null;
         }
 
-        yield return new Snapshot(engine.FindObject("CutterTrophy") is { ActiveInHierarchy: true } ? "chapter3-trophy" : "chapter3-start");
+        yield return new Snapshot("chapter3-start");
         var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
         var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        if (engine.FindObject("Plaque") is { } trophy)
+        {
+            Doing = "looking at the cutter on the wall";
+            foreach (var frame in player.Aim(trophy, () => true))
+            {
+                yield return frame;
+            }
+
+            yield return new Snapshot("chapter3-trophy");
+        }
 
         var box = engine.FindWithTag("PizzaBox") ?? throw new PlaythroughFailure("there is no pizza box");
         Doing = "taking the pizza box";

@@ -29,7 +29,7 @@ internal static class KeepAway
             var corner = Safest(player, threats, corners);
             var start = player.Feet;
             foreach (var frame in player.GoTo(corner, Nearest(player.Feet, threats),
-                () => done() || caught() || (Vector2.Distance(start, player.Feet) > 1f && Closest(player.Feet, threats) < reach + 0.7f)))
+                () => done() || caught() || (Vector2.Distance(start, player.Feet) > 1f && Closest(player.Feet, threats) < reach + 1f)))
             {
                 yield return frame;
             }

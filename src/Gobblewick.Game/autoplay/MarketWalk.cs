@@ -59,7 +59,7 @@ internal static class MarketWalk
         var engine = host.Engine;
         var scene = engine.Scenes.ActiveScene;
         var until = engine.Time.RealTimeAsDouble + seconds;
-        foreach (var frame in KeepAway.Until(player, [Duubo(engine)], Corners, 4.5f, 1.2f,
+        foreach (var frame in KeepAway.Until(player, [Duubo(engine)], Corners, 5f, 1.2f,
             () => !ReferenceEquals(engine.Scenes.ActiveScene, scene) || engine.Time.RealTimeAsDouble > until || enough(), () => Caught(engine)))
         {
             yield return frame;
