@@ -11,6 +11,7 @@ public static class PlaythroughScripts
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
+        ["YOU WIN 3"] = () => new CreditsPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
