@@ -203,6 +203,43 @@ def cursor(u, v):
     return CLEAR
 
 
+def toy_car(u, v):
+    # A red toy car seen from the side, its nose to the left so the pointer sits on the bonnet.
+    dark = hex_color("1a1a1a")
+    for cx in (15, 47):
+        d = math.hypot(u - cx, v - 31)
+        if d <= 3:
+            return hex_color("c8ccd4")
+        if d <= 7:
+            return dark
+    body = rounded_box(u, v, 2, 16, 62, 30, 4)
+    cabin = rounded_box(u, v, 18, 5, 48, 20, 5)
+    window = rounded_box(u, v, 22, 8, 44, 17, 3) and not (32 <= u <= 34)
+    if window:
+        return hex_color("8cc8f0")
+    if body or cabin:
+        shade = "f04048" if v < 21 else "c81e28"
+        if 3 <= u <= 7 and 19 <= v <= 23:
+            return hex_color("fff2b0")
+        return hex_color(shade)
+    if rounded_box(u, v, 1, 15, 63, 31, 5) or rounded_box(u, v, 17, 4, 49, 21, 6):
+        return (0, 0, 0, 0.7)
+    return CLEAR
+
+
+def swipe_arrow(u, v):
+    # A fat arrow pointing left; the view's swipe mirrors it to show the way it slides.
+    head = u >= 4 and abs(v - 20) <= (u - 4) * 0.9 and u <= 26
+    shaft = 24 <= u <= 60 and abs(v - 20) <= 7
+    if head or shaft:
+        return (1, 1, 1, 1)
+    head_o = u >= 1 and abs(v - 20) <= (u - 1) * 0.95 and u <= 28
+    shaft_o = 22 <= u <= 63 and abs(v - 20) <= 10
+    if head_o or shaft_o:
+        return (0, 0, 0, 0.6)
+    return CLEAR
+
+
 def white(u, v):
     return (1, 1, 1, 1)
 
@@ -285,6 +322,107 @@ def corridor_tile(u, v):
     return (r * k, gg * k, b * k, 1)
 
 
+def sewer_brick(u, v):
+    """Old wet bricks in running bond, darker towards the bottom where the water reaches."""
+    size = 256
+    rows, cols = 8, 4
+    bh, bw = size / rows, size / cols
+    j = int(v // bh)
+    shift = (bw / 2) if j % 2 else 0
+    i = int((u + shift) // bw)
+    fu, fv = (u + shift) - i * bw, v - j * bh
+    if fu < 3 or fv < 3:
+        return hex_color("2a2a22")
+    h = (i * 73856093) ^ (j * 19349663) ^ 9157
+    k = 0.78 + 0.22 * ((h % 1000) / 1000.0)
+    speck = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
+    k *= 0.92 + 0.08 * speck
+    wet = 1.0 - 0.35 * max(0.0, (v - size * 0.6) / (size * 0.4))
+    r, g, b, _ = hex_color("6a4a3a")
+    return (r * k * wet, g * k * wet * 1.02, b * k * wet, 1)
+
+
+def sewer_water(u, v):
+    """Murky green water with soft ripples and scum; it tiles."""
+    size = 128
+    t = 2 * math.pi / size
+    w = (math.sin(u * t * 2 + math.sin(v * t * 3) * 1.5) + math.sin(v * t * 4 + math.sin(u * t) * 2)) * 0.25
+    r, g, b, _ = hex_color("2e4a30")
+    k = 0.85 + 0.25 * w
+    scum = ((int(u) * 73856093) ^ (int(v) * 19349663)) % 211 / 211.0
+    if scum > 0.985:
+        r, g, b, _ = hex_color("6a7a3a")
+        k = 1.0
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def caution_tape(u, v):
+    """Yellow tape with slanted black bars and a dark edge line."""
+    if v < 4 or v > 60:
+        return hex_color("1a1a10")
+    if ((u + v) // 32) % 2 == 0:
+        return hex_color("f2c81e")
+    return hex_color("141410")
+
+
+def kitchen_floor(u, v):
+    """Red quarry tiles with pale grout, worn in places."""
+    cell = 64
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 3 or fv < 3:
+        return hex_color("b8ae9c")
+    k = tile_shade(i, j, 17)
+    r, g, b, _ = hex_color("9a3a2a")
+    wear = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
+    k *= 0.93 + 0.07 * wear
+def pizzeria_floor(u, v):
+    """Red and cream checks, four by four, a little worn; a plane repeats it ten times."""
+    cell = 32
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1 or fv < 1:
+        return hex_color("5a3a30")
+    k = tile_shade(i, j, 11)
+    base = hex_color("a8242a") if (i + j) % 2 == 0 else hex_color("efe2c4")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663)
+    if (h % 101) / 101.0 > 0.97:
+        k *= 0.9
+    return (base[0] * k, base[1] * k, base[2] * k, 1)
+
+
+def party_floor(u, v):
+    """Warm wooden boards with dark seams and a faint grain, running along u."""
+    board = 16
+    j = int(v // board)
+    fv = v - j * board
+    offset = (j * 37) % 128
+    seam = (u + offset) % 128
+    if fv < 1 or seam < 1:
+        return hex_color("3a2414")
+    k = tile_shade(j, int((u + offset) // 128), 17)
+    grain = 0.04 * math.sin(u * 0.35 + j * 1.7 + 2.0 * math.sin(u * 0.05 + j))
+    r, g, b, _ = hex_color("a8703e")
+    k *= 1.0 + grain
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def market_floor(u, v):
+    """Pale supermarket tiles with grey flecks and thin grout."""
+    cell = 64
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1.5 or fv < 1.5:
+        return hex_color("9a9a94")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663) ^ (i * 7 + j * 13)
+    speck = (h % 89) / 89.0
+    r, g, b, _ = hex_color("e6e4dc") if (i + j) % 3 else hex_color("d8dee0")
+    if speck > 0.94:
+        r, g, b, _ = hex_color("8c8a84")
+    k = tile_shade(i, j, 23)
+    return (r * k, g * k, b * k, 1)
+
+
 PICTURES = [
     ("white", 4, 4, white),
     ("crosshair", 32, 32, crosshair),
@@ -299,6 +437,8 @@ PICTURES = [
     ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
     ("box_green", 128, 128, box("3aa35a", "d64b8a")),
     ("cursor", 32, 32, cursor),
+    ("toy_car", 64, 40, toy_car),
+    ("swipe_arrow", 64, 40, swipe_arrow),
     ("chest_tap", 128, 128, round_button("f08a24", "7a3a0a")),
     ("chest_claim", 128, 128, round_button("4cc25a", "1e5a26")),
     ("pizza_icon", 64, 64, pizza_icon),
@@ -306,6 +446,14 @@ PICTURES = [
     ("tiles_floor", 256, 256, checker_floor),
     ("mirror", 64, 128, mirror),
     ("corridor_tile", 128, 128, corridor_tile),
+    ("sewer_brick", 256, 256, sewer_brick),
+    ("sewer_water", 128, 128, sewer_water),
+    ("caution_tape", 256, 64, caution_tape),
+    ("kitchen_floor", 256, 256, kitchen_floor),
+    ("kitchen_wall", 256, 256, tiles("eef0ea", "a8aea4", 8, 256, 11)),
+    ("pizzeria_floor", 128, 128, pizzeria_floor),
+    ("party_floor", 128, 128, party_floor),
+    ("market_floor", 128, 128, market_floor),
 ]
 
 

@@ -42,8 +42,9 @@ public sealed class CommandLineTests
         Assert.Null(o.Scene);
         Assert.Equal("", o.ReportedChannel);
         Assert.Null(o.Frames);
-        Assert.True(o.VSync);
-        Assert.Equal(1f, o.RenderScale);
+        Assert.Null(o.VSync);
+        Assert.Null(o.FrameCap);
+        Assert.Null(o.RenderScale);
         Assert.False(o.Headless || o.NoAds);
     }
 

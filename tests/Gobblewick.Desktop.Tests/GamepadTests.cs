@@ -7,6 +7,7 @@ using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class GamepadTests
 {
     private readonly GamepadMapping pad = new();

@@ -33,6 +33,7 @@ internal static class GameSession
     public static StandInHost Configure(Engine engine, ShellOptions o)
     {
         engine.Log.MinimumLevel = o.LogLevel;
+        engine.Screen.FixedRenderScale = o.RenderScale;
         engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
@@ -42,6 +43,23 @@ internal static class GameSession
         }
 
         return host;
+    }
+
+    /// <summary>
+    /// Puts back the frame settings given on the command line after the game's settings changed
+    /// them: what was asked for when the run started holds for the whole run.
+    /// </summary>
+    public static void KeepCommandLineChoices(Engine engine, ShellOptions o)
+    {
+        if (o.VSync is { } vsync)
+        {
+            engine.Time.VSyncCount = vsync ? 1 : 0;
+        }
+
+        if (o.FrameCap is { } cap)
+        {
+            engine.Time.TargetFrameRate = cap;
+        }
     }
 
     /// <summary>

@@ -11,13 +11,18 @@ public static class PlaythroughScripts
         ["Classroom"] = () => new ClassroomPlaythrough(),
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
+        ["Sewer"] = () => new SewerPlaythrough(),
+        ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Playground"] = () => new PlaygroundPlaythrough(),
+        ["Boss"] = () => new BossPlaythrough(),
+        ["Den"] = () => new DenPlaythrough(),
         ["YOU WIN 3"] = () => new CreditsPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue"];
+    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage", "sewer-caught"];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -39,8 +44,29 @@ public static class PlaythroughScripts
             ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
             ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
         },
+        "secret-passage" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        },
+        "sewer-caught" => CaughtFirst(),
         _ => null,
     };
+
+    // Caught once, the sewer starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()
+    {
+        var caught = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Sewer"] = () =>
+            {
+                var first = !caught;
+                caught = true;
+                return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+            },
+        };
+    }
 
     /// <summary>A fresh script for the scene, or none.</summary>
     public static ScenePlaythrough? For(string sceneName) => Scripts.TryGetValue(sceneName, out var make) ? make() : null;

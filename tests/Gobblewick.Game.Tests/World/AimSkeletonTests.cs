@@ -4,7 +4,7 @@ using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Game.Tests.World;
 
-/// <summary>What all thirteen members share: the centre ray, the tag and range rule, and the crosshair.</summary>
+/// <summary>What all fourteen members share: the centre ray, the tag and range rule, and the crosshair.</summary>
 public sealed class AimSkeletonTests : IDisposable
 {
     private readonly AimFixture f = new();
@@ -26,6 +26,7 @@ public sealed class AimSkeletonTests : IDisposable
         { typeof(MusicPickup), "Pizza", 10f },
         { typeof(PickupOther), "Pizza", 5f },
         { typeof(Meat), "Pizza", 5f },
+        { typeof(GlitchedInteraction), "GlitchedObject", 2f },
     };
 
     [Theory]

@@ -22,8 +22,10 @@ public sealed class TriggerStage : IDisposable
         content.Write("animations/Test.controller.json", """
             { "parameters": [ { "name": "Play", "type": "Trigger" }, { "name": "Switch", "type": "Trigger" }, { "name": "Revert", "type": "Trigger" } ],
               "defaultState": "Idle",
+              "anyState": [ { "to": "Hit", "conditions": [ { "parameter": "Play" } ] } ],
               "states": [
-                { "name": "Idle", "length": 1, "loop": true },
+                { "name": "Idle", "length": 1, "loop": true, "transitions": [ { "to": "Switched", "conditions": [ { "parameter": "Switch" } ] } ] },
+                { "name": "Switched", "length": 1, "loop": true, "transitions": [ { "to": "Idle", "conditions": [ { "parameter": "Revert" } ] } ] },
                 { "name": "Hit", "length": 0.5 },
                 { "name": "Looping", "length": 0.4, "loop": true },
                 { "name": "InitialAnimation", "length": 1 },
@@ -77,6 +79,43 @@ public sealed class TriggerStage : IDisposable
         c.Radius = 0.3f;
         c.Height = 1.2f;
         return o;
+    }
+
+    /// <summary>A ball tagged "Player" with its own weight, for bumps (collisions need one body that is not kinematic).</summary>
+    public SceneObject Ball(string tag = "Player")
+    {
+        var o = Engine.CreateObject("Ball " + tag);
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(50f, 0f, 0f);
+        o.AddComponent<SphereCollider>().Radius = 0.25f;
+        o.AddComponent<Rigidbody>().UseGravity = false;
+        return o;
+    }
+
+    /// <summary>A solid 1 m box at the origin.</summary>
+    public SceneObject Prop(string name = "Prop")
+    {
+        var o = Engine.CreateObject(name);
+        o.AddComponent<BoxCollider>().Size = Vector3.One;
+        return o;
+    }
+
+    /// <summary>Throws the ball at the prop at the origin until they touch.</summary>
+    public void Bump(SceneObject ball)
+    {
+        ball.Transform.Position = new Vector3(0f, 0f, -1.2f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0f, 0f, 4f);
+        Host.Step(10);
+        body.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Takes the ball far away: the touch ends.</summary>
+    public void Unbump(SceneObject ball)
+    {
+        ball.Transform.Position = new Vector3(50f, 0f, 0f);
+        ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        Host.Step(2);
     }
 
     /// <summary>Moves the body into the volume at the origin and steps once; then out again.</summary>
