@@ -17,6 +17,8 @@ public static class PlaythroughScripts
         ["Boss"] = () => new BossPlaythrough(),
         ["Den"] = () => new DenPlaythrough(),
         ["YOU WIN 3"] = () => new CreditsPlaythrough(),
+        ["Warning"] = () => new WarningPlaythrough(),
+        ["True Ending"] = () => new TrueEndingPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

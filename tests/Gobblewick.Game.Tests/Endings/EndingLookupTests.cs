@@ -9,6 +9,8 @@ public sealed class EndingLookupTests
 {
     [Theory]
     [InlineData("YOU WIN 3")]
+    [InlineData("Warning")]
+    [InlineData("True Ending")]
     public void What_each_placed_component_looks_up_is_in_the_scene(string scene)
     {
         using var stage = new EndingStage(scene);
@@ -49,6 +51,15 @@ public sealed class EndingLookupTests
                         break;
                     case BacktoMenu b:
                         need(b.sceneName == "Menu", c, "the main menu");
+                        break;
+                    case Popup p:
+                        need(p.sceneToLoad == "True Ending" && p.delayBeforePopup > 0 && p.popupTitle.Length > 0 && p.popupText.Length > 0, c, "a titled message whose OK leads to the true ending");
+                        break;
+                    case TrueEnding t:
+                        need(Platform.OS.OsRules.CheckUrl(t.url, out _) is not null, c, "an http or https page");
+                        break;
+                    case QuitDelay q:
+                        need(q.timeBeforeExit > 0, c, "time to read before it quits");
                         break;
                     case BackMain:
                         need(engine.FindFirst<AdManager>() != null, c, "the ad manager kept from the menu");
