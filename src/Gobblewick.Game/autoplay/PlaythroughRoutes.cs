@@ -6,6 +6,17 @@ public static class PlaythroughRoutes
     private static readonly PlaythroughRoute[] All =
     [
         new("video-passage", "Hallway", ["Hallway", "secret2"], () => PlaythroughScripts.Trip("secret-passage", videoFails: false)!),
+        new("giant-pizza", "secret2", ["secret2", "YOU WIN 3"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["secret2"] = () => new SecretLevelPlaythrough(SecretWay.GiantPizza),
+            ["YOU WIN 3"] = () => new ArrivalPlaythrough("YOU WIN 3"),
+        }),
+        new("pit", "secret2", ["secret2", "Crash"], () => Scripts("secret2", () => new SecretLevelPlaythrough(SecretWay.Pit))),
+        new("teleport", "secret2", ["secret2", "Sewer"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["secret2"] = () => new SecretLevelPlaythrough(SecretWay.Teleport),
+            ["Sewer"] = () => new ArrivalPlaythrough("Sewer"),
+        }),
         new("den-caught", "Den", ["Den"], () => Scripts("Den", () => new DenPlaythrough(caught: true))),
         DeathAndReset("Sewer", () => new SewerCaughtPlaythrough()),
         DeathAndReset("Pizzeria", () => new PizzeriaCaughtPlaythrough()),

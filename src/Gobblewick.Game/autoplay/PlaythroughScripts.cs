@@ -19,6 +19,8 @@ public static class PlaythroughScripts
         ["YOU WIN 3"] = () => new CreditsPlaythrough(),
         ["Warning"] = () => new WarningPlaythrough(),
         ["True Ending"] = () => new TrueEndingPlaythrough(),
+        ["secret2"] = () => new SecretLevelPlaythrough(),
+        ["Crash"] = () => new CrashPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
