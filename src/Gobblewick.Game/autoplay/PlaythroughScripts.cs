@@ -26,7 +26,18 @@ public static class PlaythroughScripts
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "secret-passage", "sewer-caught"];
+    public static IReadOnlyList<string> TripNames { get; } =
+    [
+        "gift",
+        "locked-level",
+        "pause",
+        "settings",
+        "continue",
+        "secret-passage",
+        "sewer-caught",
+        "playground-spikes",
+        "den-caught",
+    ];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -54,8 +65,29 @@ public static class PlaythroughScripts
             ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         },
         "sewer-caught" => CaughtFirst(),
+        "playground-spikes" => SpikesFirst(),
+        "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
         _ => null,
     };
+
+    // The hearts run out once and the playground starts over; the second time round the main line's script plays it.
+    private static Dictionary<string, Func<ScenePlaythrough>> SpikesFirst()
+    {
+        var fallen = false;
+        return new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Playground"] = () =>
+            {
+                if (fallen)
+                {
+                    return new PlaygroundPlaythrough();
+                }
+
+                fallen = true;
+                return new PlaygroundDeathPlaythrough();
+            },
+        };
+    }
 
     // Caught once, the sewer starts over; the second time round the main line's script plays it.
     private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()

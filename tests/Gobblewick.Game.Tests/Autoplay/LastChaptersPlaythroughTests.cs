@@ -91,20 +91,7 @@ public sealed class LastChaptersPlaythroughTests
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
-        var first = true;
-        var scripts = new Dictionary<string, Func<ScenePlaythrough>>
-        {
-            ["Playground"] = () =>
-            {
-                if (first)
-                {
-                    first = false;
-                    return new PlaygroundDeathPlaythrough();
-                }
-
-                return new PlaygroundPlaythrough();
-            },
-        };
+        var scripts = PlaythroughScripts.Trip("playground-spikes", videoFails: false);
         var reached = run.Play("Playground", scripts, limitSeconds: 160);
 
         Assert.Equal(["Playground", "Playground", "Boss"], reached[..3]);
