@@ -6,6 +6,11 @@ public static class PlaythroughRoutes
     private static readonly PlaythroughRoute[] All =
     [
         new("video-passage", "Hallway", ["Hallway", "secret2"], () => PlaythroughScripts.Trip("secret-passage", videoFails: false)!),
+        new("box-hunt", "Hallway", ["Hallway", "secret2"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwayBoxHuntPlaythrough(),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        }),
         new("giant-pizza", "secret2", ["secret2", "YOU WIN 3"], () => new Dictionary<string, Func<ScenePlaythrough>>
         {
             ["secret2"] = () => new SecretLevelPlaythrough(SecretWay.GiantPizza),
