@@ -12,12 +12,13 @@ public static class PlaythroughScripts
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Sewer"] = () => new SewerPlaythrough(),
+        ["Kitchen"] = () => new KitchenPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "sewer-caught"];
+    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "sewer-caught", "kitchen-caught", "kitchen-fall"];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -39,21 +40,23 @@ public static class PlaythroughScripts
             ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
             ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
         },
-        "sewer-caught" => CaughtFirst(),
+        "sewer-caught" => OnceFirst("Sewer", () => new SewerCaughtPlaythrough(), () => new SewerPlaythrough()),
+        "kitchen-caught" => OnceFirst("Kitchen", () => new KitchenCaughtPlaythrough(), () => new KitchenPlaythrough()),
+        "kitchen-fall" => OnceFirst("Kitchen", () => new KitchenFallPlaythrough(), () => new KitchenPlaythrough()),
         _ => null,
     };
 
-    // Caught once, the sewer starts over; the second time round the main line's script plays it.
-    private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()
+    // A scene that starts over after its other exit: the first visit takes that exit, the next plays the main line.
+    private static Dictionary<string, Func<ScenePlaythrough>> OnceFirst(string scene, Func<ScenePlaythrough> first, Func<ScenePlaythrough> then)
     {
-        var caught = false;
+        var visited = false;
         return new Dictionary<string, Func<ScenePlaythrough>>
         {
-            ["Sewer"] = () =>
+            [scene] = () =>
             {
-                var first = !caught;
-                caught = true;
-                return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+                var script = visited ? then() : first();
+                visited = true;
+                return script;
             },
         };
     }
