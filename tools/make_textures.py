@@ -203,6 +203,43 @@ def cursor(u, v):
     return CLEAR
 
 
+def toy_car(u, v):
+    # A red toy car seen from the side, its nose to the left so the pointer sits on the bonnet.
+    dark = hex_color("1a1a1a")
+    for cx in (15, 47):
+        d = math.hypot(u - cx, v - 31)
+        if d <= 3:
+            return hex_color("c8ccd4")
+        if d <= 7:
+            return dark
+    body = rounded_box(u, v, 2, 16, 62, 30, 4)
+    cabin = rounded_box(u, v, 18, 5, 48, 20, 5)
+    window = rounded_box(u, v, 22, 8, 44, 17, 3) and not (32 <= u <= 34)
+    if window:
+        return hex_color("8cc8f0")
+    if body or cabin:
+        shade = "f04048" if v < 21 else "c81e28"
+        if 3 <= u <= 7 and 19 <= v <= 23:
+            return hex_color("fff2b0")
+        return hex_color(shade)
+    if rounded_box(u, v, 1, 15, 63, 31, 5) or rounded_box(u, v, 17, 4, 49, 21, 6):
+        return (0, 0, 0, 0.7)
+    return CLEAR
+
+
+def swipe_arrow(u, v):
+    # A fat arrow pointing left; the view's swipe mirrors it to show the way it slides.
+    head = u >= 4 and abs(v - 20) <= (u - 4) * 0.9 and u <= 26
+    shaft = 24 <= u <= 60 and abs(v - 20) <= 7
+    if head or shaft:
+        return (1, 1, 1, 1)
+    head_o = u >= 1 and abs(v - 20) <= (u - 1) * 0.95 and u <= 28
+    shaft_o = 22 <= u <= 63 and abs(v - 20) <= 10
+    if head_o or shaft_o:
+        return (0, 0, 0, 0.6)
+    return CLEAR
+
+
 def white(u, v):
     return (1, 1, 1, 1)
 
@@ -342,6 +379,53 @@ def kitchen_floor(u, v):
     return (r * k, g * k, b * k, 1)
 
 
+def pizzeria_floor(u, v):
+    """Red and cream checks, four by four, a little worn; a plane repeats it ten times."""
+    cell = 32
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1 or fv < 1:
+        return hex_color("5a3a30")
+    k = tile_shade(i, j, 11)
+    base = hex_color("a8242a") if (i + j) % 2 == 0 else hex_color("efe2c4")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663)
+    if (h % 101) / 101.0 > 0.97:
+        k *= 0.9
+    return (base[0] * k, base[1] * k, base[2] * k, 1)
+
+
+def party_floor(u, v):
+    """Warm wooden boards with dark seams and a faint grain, running along u."""
+    board = 16
+    j = int(v // board)
+    fv = v - j * board
+    offset = (j * 37) % 128
+    seam = (u + offset) % 128
+    if fv < 1 or seam < 1:
+        return hex_color("3a2414")
+    k = tile_shade(j, int((u + offset) // 128), 17)
+    grain = 0.04 * math.sin(u * 0.35 + j * 1.7 + 2.0 * math.sin(u * 0.05 + j))
+    r, g, b, _ = hex_color("a8703e")
+    k *= 1.0 + grain
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def market_floor(u, v):
+    """Pale supermarket tiles with grey flecks and thin grout."""
+    cell = 64
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1.5 or fv < 1.5:
+        return hex_color("9a9a94")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663) ^ (i * 7 + j * 13)
+    speck = (h % 89) / 89.0
+    r, g, b, _ = hex_color("e6e4dc") if (i + j) % 3 else hex_color("d8dee0")
+    if speck > 0.94:
+        r, g, b, _ = hex_color("8c8a84")
+    k = tile_shade(i, j, 23)
+    return (r * k, g * k, b * k, 1)
+
+
 PICTURES = [
     ("white", 4, 4, white),
     ("crosshair", 32, 32, crosshair),
@@ -356,6 +440,8 @@ PICTURES = [
     ("box_blue", 128, 128, box("3a6fd6", "f0f0f0")),
     ("box_green", 128, 128, box("3aa35a", "d64b8a")),
     ("cursor", 32, 32, cursor),
+    ("toy_car", 64, 40, toy_car),
+    ("swipe_arrow", 64, 40, swipe_arrow),
     ("chest_tap", 128, 128, round_button("f08a24", "7a3a0a")),
     ("chest_claim", 128, 128, round_button("4cc25a", "1e5a26")),
     ("pizza_icon", 64, 64, pizza_icon),
@@ -368,6 +454,9 @@ PICTURES = [
     ("caution_tape", 256, 64, caution_tape),
     ("kitchen_floor", 256, 256, kitchen_floor),
     ("kitchen_wall", 256, 256, tiles("eef0ea", "a8aea4", 8, 256, 11)),
+    ("pizzeria_floor", 128, 128, pizzeria_floor),
+    ("party_floor", 128, 128, party_floor),
+    ("market_floor", 128, 128, market_floor),
 ]
 
 

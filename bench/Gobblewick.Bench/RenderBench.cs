@@ -24,12 +24,13 @@ internal static class RenderBench
     // Frames right after a shader switch pay for the switch, not for the shading.
     private const int SettleFrames = 2;
 
-    private const string Usage = "usage: Gobblewick.Bench render [--scene NAME | --all]";
+    private const string Usage = "usage: Gobblewick.Bench render [--scene NAME | --all] [--render-scale F]";
 
     public static int Run(string[] args)
     {
         string? scene = null;
         var all = false;
+        var scale = 1f;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +40,10 @@ internal static class RenderBench
                     break;
                 case "--all":
                     all = true;
+                    break;
+                case "--render-scale" when i + 1 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var f) && f >= Platform.Screen.MinRenderScale && f <= 1f:
+                    scale = f;
+                    i++;
                     break;
                 default:
                     Console.Error.WriteLine(Usage);
@@ -60,7 +65,7 @@ internal static class RenderBench
 
         var scenes = all ? BuildList() : [scene ?? HeaviestScene()];
         var data = Path.Combine(Path.GetTempPath(), "gobblewick-bench-" + Environment.ProcessId);
-        var options = new ShellOptions { Scene = scenes[0], VSync = false, FrameCap = 0, DataDirectory = data, LogLevel = Platform.Logging.LogLevel.Warning };
+        var options = new ShellOptions { Scene = scenes[0], VSync = false, FrameCap = 0, DataDirectory = data, LogLevel = Platform.Logging.LogLevel.Warning, RenderScale = scale };
         using var shell = DesktopShell.Open(options);
         foreach (var name in scenes)
         {

@@ -14,7 +14,18 @@ internal static class AutoplayRun
 {
     public static int Run(ShellOptions o)
     {
-        var run = new Playthrough(Terminal.Out, o.Trip is { } trip ? PlaythroughScripts.Trip(trip, o.VideoFails) : null);
+        IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null;
+        if (o.Route is { } name && PlaythroughRoutes.Find(name) is { } route)
+        {
+            scripts = route.NewScripts();
+            o.Scene ??= route.Start;
+        }
+        else if (o.Trip is { } trip)
+        {
+            scripts = PlaythroughScripts.Trip(trip, o.VideoFails);
+        }
+
+        var run = new Playthrough(Terminal.Out, scripts);
         var code = o.Headless ? HeadlessRunner.Run(o, new Script(run)) : AutoplayWindow.Run(o, run);
         if (code is not (0 or Screenshots.NotSavedExitCode))
         {

@@ -38,7 +38,7 @@ internal static class AutoplayWindow
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(o.FrameCap);
+        Raylib.SetTargetFPS(o.FrameCap ?? DesktopShell.DefaultFrameCap);
         var textures = new TextureCache();
         var ui = new UiRenderer(textures);
         var scene = new SceneRenderer(textures, ui);
@@ -47,7 +47,7 @@ internal static class AutoplayWindow
         var unsaved = 0;
         try
         {
-            if (!GameSession.StartScene(engine, o.Scene, throughFirstScene: o.Autoplay))
+            if (!GameSession.StartScene(engine, o.Scene))
             {
                 return 2;
             }

@@ -1,5 +1,6 @@
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly GameProcess game = new();
@@ -9,6 +10,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Theory]
     [InlineData(null, "Menu Game Lunch Classroom Hallway")]
     [InlineData("Bathroom", "Bathroom Sewer")]
+    [InlineData("Hallway", "Hallway Bathroom")]
     public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0(string? startScene, string scenes)
     {
         string[] args = startScene is null ? ["--headless", "--autoplay"] : ["--headless", "--autoplay", "--scene", startScene];
@@ -24,15 +26,35 @@ public sealed class AutoplayRunTests : IDisposable
     [InlineData("gift", "", new[] { "Menu" })]
     [InlineData("locked-level", "", new[] { "Menu", "secret2" })]
     [InlineData("locked-level", "--video-fails", new[] { "Menu" })]
+    [InlineData("secret-passage", "--scene Hallway", new[] { "Hallway", "secret2" })]
     public void A_side_trip_plays_its_own_scripts_and_exits_0(string trip, string extra, string[] scenes)
     {
         var data = Path.Combine(Path.GetTempPath(), "gobblewick-trip-" + Guid.NewGuid().ToString("N"));
         try
         {
             string[] args = ["--headless", "--autoplay", "--trip", trip, "--data-dir", data];
-            Assert.Equal(0, game.Run(extra.Length > 0 ? [.. args, extra] : args));
+            Assert.Equal(0, game.Run(extra.Length > 0 ? [.. args, .. extra.Split(' ')] : args));
             var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
             Assert.Equal(scenes.Select(s => "reached: " + s), reached);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_route_starts_in_its_own_scene_and_plays_its_branch()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gobblewick-route-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, game.Run("--headless", "--autoplay", "--route", "video-passage", "--data-dir", data));
+            var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal));
+            Assert.Equal(["reached: Hallway", "reached: secret2"], reached);
         }
         finally
         {

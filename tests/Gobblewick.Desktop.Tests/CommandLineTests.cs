@@ -42,8 +42,9 @@ public sealed class CommandLineTests
         Assert.Null(o.Scene);
         Assert.Equal("", o.ReportedChannel);
         Assert.Null(o.Frames);
-        Assert.True(o.VSync);
-        Assert.Equal(1f, o.RenderScale);
+        Assert.Null(o.VSync);
+        Assert.Null(o.FrameCap);
+        Assert.Null(o.RenderScale);
         Assert.False(o.Headless || o.NoAds);
     }
 
@@ -64,6 +65,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
     [InlineData("--trip", "holiday")]
+    [InlineData("--route", "scenic")]
+    [InlineData("--route", "video-passage", "--trip", "gift", "--autoplay")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--camera")]
@@ -102,7 +105,7 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         Assert.Equal(0, Program.Main(["--help"]));
-        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--trip", "--render-scale", "--help" })
+        foreach (var option in new[] { "--scene", "--camera", "--channel", "--no-ads", "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--log-level", "--check-content", "--trip", "--route", "--render-scale", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -7,6 +7,7 @@ using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class RenderListTests : IDisposable
 {
     private readonly HeadlessHost host = new();

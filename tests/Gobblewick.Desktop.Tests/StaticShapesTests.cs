@@ -8,6 +8,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class StaticShapesTests : IDisposable
 {
     private static readonly MeshLibrary Library = new();
@@ -68,9 +69,8 @@ public sealed class StaticShapesTests : IDisposable
         Assert.Equal(4, Merged.Count);
         var shiny = Assert.Single(Merged, b => b.Group!.ShapeCount == 2);
         var mesh = shiny.Group!.Mesh;
-        Assert.Equal(new HashSet<Color>([Color.Red, Color.Blue]), new HashSet<Color>(mesh.Colors));
-        Assert.Equal(mesh.VertexCount, mesh.Surfaces.Count);
-        Assert.All(mesh.Surfaces, s => Assert.Equal(0.2f, s.W));
+        // Solid shapes only: the colour's alpha carries the smoothness.
+        Assert.Equal(new HashSet<Color>([Color.Red with { A = 0.2f }, Color.Blue with { A = 0.2f }]), new HashSet<Color>(mesh.Colors));
 
         // The merged mesh is already in GL space: the game's +z is GL's -z.
         Assert.All(mesh.Positions, p => Assert.InRange(p.Z, -11f, -9f));
@@ -173,7 +173,7 @@ public sealed class StaticShapesTests : IDisposable
         Assert.Equal(1, group.ShapeCount);
         Assert.True(group.Version > version);
         Assert.Equal(vertices / 2, group.Mesh.VertexCount);
-        Assert.DoesNotContain(Color.Blue, group.Mesh.Colors);
+        Assert.DoesNotContain(group.Mesh.Colors, c => c.B == 1f);
         Assert.Equal(stillShown ? 1 : 0, OnTheirOwn.Count);
         Assert.Equal(1, statics.MemberCount);
     }

@@ -9,7 +9,7 @@ internal static class CommandLine
 {
     public static readonly string[] Channels = ["Vivo", "Oppo", "XiaoMi", "HuaWei", "none"];
 
-    public const string HelpText = """
+    public static readonly string HelpText = $"""
         Usage: Gobblewick [options]
 
           --scene NAME|INDEX     start in this scene (a name or a build index; default 0)
@@ -26,15 +26,20 @@ internal static class CommandLine
                                  exit 1 if a scene's goal is missed; --screenshot DIR keeps its pictures
           --trip NAME            with --autoplay, a side trip instead of the main line: gift,
                                  locked-level (add --video-fails to see it stay shut), pause,
-                                 settings or continue
+                                 settings, continue or secret-passage (the hallway's; with
+                                 --scene Hallway to start there)
+          --route NAME           with --autoplay, a branch of the story from its own start
+                                 (unless --scene says otherwise):
+                                 {string.Join(", ", Game.Autoplay.PlaythroughRoutes.Names)}
           --seed N               seed the shared random generator
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
-          --vsync on|off         wait for the display's refresh (default on)
-          --fps-cap N            at most N frames per second, 0 for no cap (default 144)
+          --vsync on|off         wait for the display's refresh (default: the settings', on)
+          --fps-cap N            at most N frames per second, 0 for no cap (default: the settings', 144)
           --fullscreen           start in full screen (F11 toggles)
           --render-scale F       draw the 3D view at F times the window's size and scale it up,
-                                 for slow machines; F from 0.25 to 1 (default 1)
+                                 for slow machines; F from 0.25 to 1 (default: the settings', 1)
+                                 These four, when given, win over the settings for this run.
           --hidden               keep the window hidden (it still draws; for tests)
           --check-content        load all content, list the problems, exit 1 if there are any
           --help                 show this text
@@ -62,6 +67,18 @@ internal static class CommandLine
                         }
 
                         o.Trip = trip;
+                    }
+
+                    break;
+                case "--route":
+                    if (Value(args, ref i, errors) is { } route)
+                    {
+                        if (Game.Autoplay.PlaythroughRoutes.Find(route) is null)
+                        {
+                            errors.Add($"--route: '{route}' is not one of {string.Join(", ", Game.Autoplay.PlaythroughRoutes.Names)}");
+                        }
+
+                        o.Route = route;
                     }
 
                     break;
@@ -169,6 +186,11 @@ internal static class CommandLine
                     errors.Add($"unknown option '{arg}' (see --help)");
                     break;
             }
+        }
+
+        if (o.Route is not null && o.Trip is not null)
+        {
+            errors.Add("--route and --trip: one run plays one of them");
         }
 
         // The picture is always PNG, whatever the name says; a name that says otherwise is a mistake.

@@ -32,6 +32,9 @@ internal sealed class ShellOptions
     /// <summary>A side trip of the scripted run (with --autoplay): its scripts replace the main line's.</summary>
     public string? Trip { get; set; }
 
+    /// <summary>A branch of the story (with --autoplay), played from its own start scene unless one is given.</summary>
+    public string? Route { get; set; }
+
     public int? Seed { get; set; }
 
     public string? DataDirectory { get; set; }
@@ -42,15 +45,17 @@ internal sealed class ShellOptions
 
     public bool Help { get; set; }
 
-    public bool VSync { get; set; } = true;
+    // Vsync, frame cap, full screen and render scale given here win over the settings panel for
+    // the run; left out (null, false), the stored settings decide once the first scene applies them.
+    public bool? VSync { get; set; }
 
     /// <summary>Frames per second at most; 0 for no cap.</summary>
-    public int FrameCap { get; set; } = 144;
+    public int? FrameCap { get; set; }
 
     public bool FullScreen { get; set; }
 
     /// <summary>The fraction of the window the 3D view is drawn at, then scaled up (0.25..1).</summary>
-    public float RenderScale { get; set; } = 1f;
+    public float? RenderScale { get; set; }
 
     public bool HiddenWindow { get; set; }
 

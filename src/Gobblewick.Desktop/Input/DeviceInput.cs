@@ -9,7 +9,7 @@ using RayMouse = Raylib_cs.MouseButton;
 namespace Gobblewick.Desktop.Input;
 
 /// <summary>
-/// Copies the keyboard, mouse and touch screen into the engine's input before each frame, and the
+/// Copies the keyboard, mouse, gamepad and touch screen into the engine's input before each frame, and the
 /// game's pointer lock and visibility back onto the window. In a scene with a touch pad and no
 /// real touch screen, the stand-in turns keys and mouse into fingers; the left button is then a
 /// finger too instead of a mouse button.
@@ -18,7 +18,11 @@ internal sealed class DeviceInput
 {
     private const int MaxTouchPoints = 10;
 
+    // A long frame (a load) must not turn the view a long way at once.
+    private const float MaxLookStep = 0.1f;
+
     private readonly TouchStandIn standIn = new();
+    private readonly GamepadMapping gamepad = new();
     private readonly RealTouches real = new();
     private readonly (int, Vector2)[] points = new (int, Vector2)[MaxTouchPoints];
     private readonly List<Touch> scratch = [];
@@ -26,8 +30,18 @@ internal sealed class DeviceInput
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedHidden;
 
-    /// <summary>Reads the devices into <paramref name="input"/>; with <paramref name="blocked"/> the game sees nothing held.</summary>
-    public void Poll(InputState input, int screenHeight, TouchLayout? layout, bool blocked)
+    /// <summary>This frame's gamepad, read before the shell's panels take their input.</summary>
+    public GamepadMapping Gamepad => gamepad;
+
+    /// <summary>Reads the gamepad for this frame; <paramref name="hasPauseMenu"/> says where its start button goes.</summary>
+    public void ReadGamepad(float dt, bool hasPauseMenu) =>
+        gamepad.Update(GamepadReader.Read(), MathF.Min(dt, MaxLookStep), hasPauseMenu, GameSettings.BoundKey(GameSettings.PauseKey));
+
+    /// <summary>
+    /// Reads the devices into <paramref name="input"/> (the keyboard from this frame's
+    /// <paramref name="keys"/>); with <paramref name="blocked"/> the game sees nothing held.
+    /// </summary>
+    public void Poll(InputState input, KeyboardFrame keys, int screenHeight, TouchLayout? layout, bool blocked)
     {
         if (blocked)
         {
@@ -45,10 +59,7 @@ internal sealed class DeviceInput
             return;
         }
 
-        foreach (var (key, device) in KeyMap.Pairs)
-        {
-            input.SetKey(key, Raylib.IsKeyDown(device));
-        }
+        keys.CopyTo(input, gamepad);
 
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
@@ -57,7 +68,18 @@ internal sealed class DeviceInput
         // The very first delta is the jump from the origin to wherever the pointer is.
         var delta = first ? Vector2.Zero : new Vector2(d.X, -d.Y);
         first = false;
-        input.SetMouse(position, delta);
+        var touchScene = layout is not null;
+        var standInKeys = new StandInKeys
+        {
+            Stick = Stick(keys),
+            Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
+            Run = Bound(keys, GameSettings.RunKey),
+            Jump = Bound(keys, GameSettings.JumpKey),
+            Interact = Bound(keys, GameSettings.InteractKey),
+            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
+            PointerPosition = position,
+        };
+        gamepad.ApplyTo(input, position, delta, ref standInKeys);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
 
         var touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
@@ -76,20 +98,8 @@ internal sealed class DeviceInput
 
         // A touch screen that was lifted still owes its ended phases.
         var lifted = real.Update([]);
-        var touchScene = layout is not null;
         SetMouseButtons(input, left: !touchScene);
-        var keys = new StandInKeys
-        {
-            Stick = Stick(),
-            LookDelta = delta,
-            Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
-            Run = Bound(GameSettings.RunKey),
-            Jump = Bound(GameSettings.JumpKey),
-            Interact = Bound(GameSettings.InteractKey),
-            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
-            PointerPosition = position,
-        };
-        var fingers = standIn.Update(keys, layout);
+        var fingers = standIn.Update(standInKeys, layout);
         scratch.Clear();
         scratch.AddRange(lifted);
         scratch.AddRange(fingers);
@@ -132,17 +142,15 @@ internal sealed class DeviceInput
         }
     }
 
-    private static Vector2 Stick()
+    private static Vector2 Stick(KeyboardFrame keys)
     {
-        var x = (Held(KeyboardKey.D) || Held(KeyboardKey.Right) ? 1 : 0) - (Held(KeyboardKey.A) || Held(KeyboardKey.Left) ? 1 : 0);
-        var y = (Bound(GameSettings.WalkKey) || Held(KeyboardKey.Up) ? 1 : 0) - (Held(KeyboardKey.S) || Held(KeyboardKey.Down) ? 1 : 0);
+        var x = (keys.Down(KeyboardKey.D) || keys.Down(KeyboardKey.Right) ? 1 : 0) - (keys.Down(KeyboardKey.A) || keys.Down(KeyboardKey.Left) ? 1 : 0);
+        var y = (Bound(keys, GameSettings.WalkKey) || keys.Down(KeyboardKey.Up) ? 1 : 0) - (keys.Down(KeyboardKey.S) || keys.Down(KeyboardKey.Down) ? 1 : 0);
         return new Vector2(x, y);
     }
 
-    private static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k);
-
-    // The player may rebind the stand-in's keys in the settings.
-    private static bool Bound(string setting) => KeyMap.Device(GameSettings.BoundKey(setting)) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+    // The player may rebind the stand-in's keys in the settings; a tap still presses the button for a frame.
+    private static bool Bound(KeyboardFrame keys, string setting) => keys.Down(KeyMap.Device(GameSettings.BoundKey(setting)));
 
     private static void SetMouseButtons(InputState input, bool left)
     {

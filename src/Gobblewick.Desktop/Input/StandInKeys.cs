@@ -5,7 +5,7 @@ namespace Gobblewick.Desktop.Input;
 /// <summary>The keyboard and mouse state the touch stand-in turns into fingers.</summary>
 internal struct StandInKeys
 {
-    /// <summary>From W/A/S/D and the arrows: x right, y up, each -1, 0 or 1.</summary>
+    /// <summary>From W/A/S/D and the arrows (x right, y up, each -1, 0 or 1), or a gamepad's stick (length up to 1).</summary>
     public Vector2 Stick;
 
     /// <summary>Pointer motion this frame in pixels, y up.</summary>

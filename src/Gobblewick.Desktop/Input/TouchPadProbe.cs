@@ -1,3 +1,4 @@
+using Gobblewick.Game.Flow;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Scenes;
@@ -6,8 +7,8 @@ namespace Gobblewick.Desktop.Input;
 
 /// <summary>
 /// Finds where the stand-in's fingers should land in the running scene: the on-screen pad's stick
-/// region and look area and its buttons. None when the scene has no pad. Looked up again now and
-/// then, since UI appears and moves.
+/// region and look area and its buttons (none when the scene has no pad), and whether the scene
+/// has a pause menu. Looked up again now and then, since UI appears and moves.
 /// </summary>
 internal sealed class TouchPadProbe
 {
@@ -18,6 +19,9 @@ internal sealed class TouchPadProbe
 
     public TouchLayout? Layout { get; private set; }
 
+    /// <summary>The scene carries the pause menu (the gamepad's start button pauses there).</summary>
+    public bool HasPauseMenu { get; private set; }
+
     public TouchLayout? Update(Engine engine)
     {
         var scene = engine.Scenes.ActiveScene;
@@ -26,6 +30,7 @@ internal sealed class TouchPadProbe
             sceneSeen = scene;
             countdown = FramesBetweenLooks;
             Layout = Find(engine);
+            HasPauseMenu = engine.FindFirst<PauseControls>() is not null;
         }
 
         return Layout;

@@ -45,8 +45,11 @@ internal sealed class TouchStandIn
         Vector2? stickAt = null;
         if (keys.Stick != Vector2.Zero)
         {
+            // Keys push all the way (diagonals too); a gamepad's stick pushes as far as it leans.
+            var push = keys.Stick.LengthSquared() > 1f ? Vector2.Normalize(keys.Stick) : keys.Stick;
+
             // The first frame only lands the finger; the push follows in the next.
-            stickAt = stick.Down ? layout.StickCentre + (Vector2.Normalize(keys.Stick) * layout.StickRange) : layout.StickCentre;
+            stickAt = stick.Down ? layout.StickCentre + (push * layout.StickRange) : layout.StickCentre;
         }
 
         Add(stick.Step(stickAt));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gobblewick.Desktop.Host;
+using Gobblewick.Desktop.Input;
 using Gobblewick.Desktop.Rendering;
 using Gobblewick.Platform.OS;
 using Gobblewick.Platform.UI;
@@ -31,14 +32,19 @@ internal sealed class ShellOverlays(OverlayText? text)
         noticeUntil = now + 3.0;
     }
 
-    /// <summary>Handles a click or key for an open overlay or box; true when one is open (the game gets no input then).</summary>
-    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked)
+    /// <summary>
+    /// Handles a click, key or gamepad button for an open overlay or box; true when one is open (the
+    /// game gets no input then). On a gamepad south and start answer OK or close, east cancels or closes.
+    /// </summary>
+    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked, KeyboardFrame keys, PadButtons pad = PadButtons.None)
     {
+        var padOk = (pad & (PadButtons.South | PadButtons.Start)) != 0;
+        var padBack = (pad & PadButtons.East) != 0;
         var panel = OverlayLayout.Panel(width, height);
         if (host.Current is { } overlay)
         {
             var close = clicked && OverlayLayout.Contains(OverlayLayout.CloseButton(panel), pointer.X, pointer.Y);
-            if (overlay.CanClose && (close || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (overlay.CanClose && (close || padOk || padBack || keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Enter)))
             {
                 host.Close();
             }
@@ -61,11 +67,11 @@ internal sealed class ShellOverlays(OverlayText? text)
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (padBack || keys.Pressed(KeyboardKey.Escape))
         {
             box.Dismiss();
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        else if (padOk || keys.Pressed(KeyboardKey.Enter))
         {
             box.Press(choices[0]);
         }

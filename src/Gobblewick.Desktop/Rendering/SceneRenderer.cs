@@ -121,8 +121,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // See-through shapes blend over what is behind them, so they go last, farthest first.
-        foreach (var item in list.Transparent)
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
         {
+            var item = transparent[i];
             var program = Program(item.Key, ShaderVariant.None, item.Lights);
             var m = GlSpace.ForRaylib(GlSpace.Model(item.World));
             foreach (var part in meshes.For(item.Key))

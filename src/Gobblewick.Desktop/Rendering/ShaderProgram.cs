@@ -173,6 +173,14 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
+    public void Dispose()
+    {
+        if (IsValid)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+
     private void Stage(SceneLights lights, int slot, int index)
     {
         ref readonly var l = ref lights[index];
@@ -208,14 +216,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         fixed (Vector2* p = cones)
         {
             Raylib.SetShaderValueV(Shader, coneLoc, p, ShaderUniformDataType.Vec2, count);
-        }
-    }
-
-    public void Dispose()
-    {
-        if (IsValid)
-        {
-            Raylib.UnloadShader(Shader);
         }
     }
 

@@ -18,6 +18,10 @@ internal sealed class DesktopShell : IDisposable
 {
     public const string Title = "Gobblewick";
 
+    // Until the game applies its settings.
+    public const int DefaultFrameCap = 144;
+    public const bool DefaultVSync = true;
+
     private readonly ShellOptions options;
     private readonly Engine engine;
     private readonly StandInHost host;
@@ -25,13 +29,16 @@ internal sealed class DesktopShell : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
     private readonly ShellOverlays overlays;
+    private readonly NotRespondingScreen notResponding;
     private readonly AudioOutput audio;
     private readonly DeviceInput input = new();
+    private readonly KeyboardFrame keys = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
     private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
+    private readonly StartupTime startup = new();
     private int appliedVSync;
     private int appliedFrameRate;
     private bool fullScreenBeforeUpdate;
@@ -43,7 +50,7 @@ internal sealed class DesktopShell : IDisposable
         host = GameSession.Configure(engine, options);
 
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync ?? DefaultVSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -64,10 +71,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FrameCap);
-        engine.Screen.RenderScale = options.RenderScale;
-        engine.Time.VSyncCount = options.VSync ? 1 : 0;
-        engine.Time.TargetFrameRate = options.FrameCap;
+        Raylib.SetTargetFPS(options.FrameCap ?? DefaultFrameCap);
+        engine.Time.VSyncCount = options.VSync ?? DefaultVSync ? 1 : 0;
+        engine.Time.TargetFrameRate = options.FrameCap ?? DefaultFrameCap;
         appliedVSync = engine.Time.VSyncCount;
         appliedFrameRate = engine.Time.TargetFrameRate;
         if (options.FullScreen)
@@ -84,7 +90,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
-        overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
+        var overlayText = font is null ? null : new OverlayText(font, textures);
+        overlays = new ShellOverlays(overlayText);
+        notResponding = new NotRespondingScreen(overlayText);
         audio = new AudioOutput(engine.Audio, engine.Log);
     }
 
@@ -168,6 +176,13 @@ internal sealed class DesktopShell : IDisposable
     // The game may ask for another vsync count or frame cap at run time (a settings menu, say).
     private void ApplyFrameSettings()
     {
+        GameSession.KeepCommandLineChoices(engine, options);
+        if (options.FullScreen)
+        {
+            // Asked for full screen: the game's settings do not take it back (F11 still does).
+            engine.Screen.FullScreen = fullScreenBeforeUpdate;
+        }
+
         if (engine.Time.VSyncCount != appliedVSync)
         {
             appliedVSync = engine.Time.VSyncCount;
@@ -207,29 +222,45 @@ internal sealed class DesktopShell : IDisposable
         engine.Screen.FullScreen = Raylib.IsWindowFullscreen();
         var now = clock.Elapsed.TotalSeconds;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        keys.Read();
+        if (keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.Pressed(KeyboardKey.F3))
         {
             overlays.ShowStats = !overlays.ShowStats;
         }
 
         var shot = screenshotPath;
         var userShot = false;
-        if (shot is null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (shot is null && keys.Pressed(KeyboardKey.F12))
         {
             shot = Screenshots.NewPath(engine.DataDirectory, DateTime.Now);
             userShot = true;
         }
 
-        audio.Paused = !Raylib.IsWindowFocused() && !options.HiddenWindow;
+        // Once the game plays hung it hears nothing but Escape, falls silent and lets the pointer go.
+        var hung = engine.Os.NotResponding;
+        audio.Paused = hung || (!Raylib.IsWindowFocused() && !options.HiddenWindow);
         var box = GameSession.MessageBoxes(engine)?.Current;
         var pointer = Raylib.GetMousePosition();
-        var blocked = ShellOverlays.HandleInput(host, box, width, height, pointer, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
-        input.Poll(engine.Input, height, probe.Update(engine), blocked);
+        var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var layout = probe.Update(engine);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
+        input.Poll(engine.Input, keys, height, layout, blocked);
+        if (hung)
+        {
+            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
+            engine.Input.CursorLockState = CursorLockMode.None;
+            engine.Input.CursorVisible = true;
+            if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))
+            {
+                engine.Os.Quit();
+            }
+        }
 
         fullScreenBeforeUpdate = engine.Screen.FullScreen;
         engine.Update(dt);
@@ -244,21 +275,41 @@ internal sealed class DesktopShell : IDisposable
         var shapes = stats.Shapes;
         var cpuMs = stats.CpuMilliseconds;
         stats.Reset();
-
-        // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
-        if (scaled.Begin(width, height, engine.Screen.RenderScale))
+        if (notResponding.Captured)
         {
-            scene.Draw(engine, stats);
-            scaled.End(width, height);
+            notResponding.DrawFrozen(width, height);
         }
         else
         {
-            scene.Draw(engine, stats);
+            // The game may lower the render scale at run time (a settings menu, say); it is read every frame.
+            if (scaled.Begin(width, height, engine.Screen.RenderScale))
+            {
+                scene.Draw(engine, stats);
+                scaled.End(width, height);
+            }
+            else
+            {
+                scene.Draw(engine, stats);
+            }
+
+            ui.DrawOverlay(engine.Ui, stats);
         }
 
-        ui.DrawOverlay(engine.Ui, stats);
-        overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
-        ui.DrawCursor(engine.Input, pointer, stats);
+        if (hung)
+        {
+            if (!notResponding.Captured)
+            {
+                notResponding.Capture();
+            }
+
+            notResponding.DrawLook(width, height);
+        }
+        else
+        {
+            overlays.Draw(host, GameSession.MessageBoxes(engine)?.Current, width, height, new FrameFigures(Raylib.GetFPS(), dt * 1000, cpuMs, drawCalls, shapes), now, stats);
+            ui.DrawCursor(engine.Input, pointer, stats);
+        }
+
         stats.CpuMilliseconds = cpu.Elapsed.TotalMilliseconds;
         var saved = shot is not null && Screenshots.Save(shot, engine.Log);
         if (saved && userShot)
@@ -270,12 +321,14 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
+        startup.FrameDone(engine, "drawn");
         return screenshotPath is null || saved;
     }
 
     public void Dispose()
     {
         audio.Dispose();
+        notResponding.Dispose();
         scaled.Dispose();
         scene.Dispose();
         textures.Dispose();

@@ -33,6 +33,7 @@ internal static class GameSession
     public static StandInHost Configure(Engine engine, ShellOptions o)
     {
         engine.Log.MinimumLevel = o.LogLevel;
+        engine.Screen.FixedRenderScale = o.RenderScale;
         engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
@@ -45,11 +46,28 @@ internal static class GameSession
     }
 
     /// <summary>
-    /// Loads the scene asked for (a build index or a name; build index 0 by default). With
-    /// <paramref name="throughFirstScene"/> (a scripted run joining the chain part-way) the first
-    /// scene comes up before it, so what it keeps across loads (the ad manager) is there as in a game.
+    /// Puts back the frame settings given on the command line after the game's settings changed
+    /// them: what was asked for when the run started holds for the whole run.
     /// </summary>
-    public static bool StartScene(Engine engine, string? scene, bool throughFirstScene = false)
+    public static void KeepCommandLineChoices(Engine engine, ShellOptions o)
+    {
+        if (o.VSync is { } vsync)
+        {
+            engine.Time.VSyncCount = vsync ? 1 : 0;
+        }
+
+        if (o.FrameCap is { } cap)
+        {
+            engine.Time.TargetFrameRate = cap;
+        }
+    }
+
+    /// <summary>
+    /// Loads the scene asked for (a build index or a name; build index 0 by default). A later scene
+    /// comes up after the first one, as in a game started from the menu: what the first scene keeps
+    /// across loads (the ad manager, the applied settings) is there for it.
+    /// </summary>
+    public static bool StartScene(Engine engine, string? scene)
     {
         if (engine.Scenes.SceneCount == 0)
         {
@@ -57,12 +75,12 @@ internal static class GameSession
             return false;
         }
 
-        if (scene is null)
+        if (scene is null || scene == "0" || scene == engine.Scenes.BuildList[0])
         {
             return engine.Scenes.LoadSceneImmediately(0);
         }
 
-        if (throughFirstScene && scene != "0" && scene != engine.Scenes.BuildList[0] && !engine.Scenes.LoadSceneImmediately(0))
+        if (!engine.Scenes.LoadSceneImmediately(0))
         {
             return false;
         }

@@ -28,15 +28,35 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
         var engine = host.Engine;
         yield return new Snapshot("hallway-start");
 
-        Doing = "opening a classroom door";
-        var door = Named(engine, "Door A");
-        var shut = door.Transform.LocalRotation;
-        foreach (var frame in UseWithE(player!, door, 2.7f, () => Grown(engine)))
+        Doing = "jumping";
+        var body = engine.FindWithTag("Player")!.Transform;
+        var standing = body.Position.Y;
+        var highest = standing;
+        foreach (var frame in player!.Press(Key.Space))
         {
             yield return frame;
         }
 
-        foreach (var frame in player!.Wait(1.5))
+        for (var until = engine.Time.RealTimeAsDouble + 1; engine.Time.RealTimeAsDouble < until;)
+        {
+            highest = MathF.Max(highest, body.Position.Y);
+            yield return null;
+        }
+
+        if (highest < standing + 0.5f)
+        {
+            throw new PlaythroughFailure("Space did not jump");
+        }
+
+        Doing = "opening a classroom door";
+        var door = Named(engine, "Door A");
+        var shut = door.Transform.LocalRotation;
+        foreach (var frame in UseWithE(player, door, 2.7f, () => Grown(engine)))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in player.Wait(1.5))
         {
             yield return frame;
         }
@@ -60,7 +80,8 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("the glass did not break, or the torch was not taken");
         }
 
-        foreach (var frame in player.Wait(1))
+        var beacon = Named(engine, "AlarmBeacon").Transform;
+        foreach (var frame in player.LookAt(() => beacon.Position + new Vector3(2, -1.4f, 0), 1.2))
         {
             yield return frame;
         }
@@ -78,6 +99,14 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("F did not switch the torch on");
         }
 
+        Doing = "looking for the janitor";
+        var janitor = Named(engine, "Janitor").Transform;
+        foreach (var frame in player.LookAt(() => janitor.Position + new Vector3(0, 1.5f, 0), 1.2))
+        {
+            yield return frame;
+        }
+
+        yield return new Snapshot("hallway-janitor");
         Doing = "calling the lift";
         var button = engine.FindWithTag("LiftButton") ?? throw new PlaythroughFailure("there is no lift button");
         var doorL = Named(engine, "DoorL").Transform;
@@ -99,10 +128,18 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
 
         yield return new Snapshot("hallway-lift");
 
-        Doing = "walking to the glass doors";
+        Doing = "running to the glass doors";
+        var endurance = Named(engine, "EnduranceBar").GetComponent<Slider>()!;
+        player.Running = true;
         foreach (var frame in HallwayWalk.ThroughGlassDoors(host, player))
         {
             yield return frame;
+        }
+
+        player.Running = false;
+        if (endurance.Value > endurance.MaxValue - 1f)
+        {
+            throw new PlaythroughFailure("running did not show on the endurance bar");
         }
 
         yield return new Snapshot("hallway-exit");

@@ -64,6 +64,9 @@ public sealed class KeyboardPlayer
 
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    /// <summary>Walks with Left Shift held: a run, while the endurance lasts.</summary>
+    public bool Running { get; set; }
+
     /// <summary>Something that walks about (a creature): the walk steps aside for it.</summary>
     public void KeepClearOf(Transform walker) => walkers.Add(walker);
 
@@ -146,6 +149,20 @@ public sealed class KeyboardPlayer
         host.TapKey(key);
         yield return null;
         yield return null;
+    }
+
+    /// <summary>Turns towards a point and keeps looking at it for a while.</summary>
+    public IEnumerable<object?> LookAt(Func<Vector3> point, double seconds)
+    {
+        var until = Engine.Time.RealTimeAsDouble + seconds;
+        while (Engine.Time.RealTimeAsDouble < until)
+        {
+            Observe();
+            TurnTowards(point());
+            yield return null;
+        }
+
+        Turn(Vector2.Zero);
     }
 
     /// <summary>Frames doing nothing but look ahead.</summary>
@@ -241,6 +258,7 @@ public sealed class KeyboardPlayer
             }
 
             Hold(Key.W, push);
+            Hold(Key.LeftShift, push && Running && (!last || left > 3f));
             var aside = Aside(feet, wanted);
             Hold(Key.A, push && aside < 0);
             Hold(Key.D, push && aside > 0);
@@ -280,6 +298,7 @@ public sealed class KeyboardPlayer
     private IEnumerable<object?> Settle()
     {
         Hold(Key.W, false);
+        Hold(Key.LeftShift, false);
         Hold(Key.A, false);
         Hold(Key.D, false);
         Turn(Vector2.Zero);

@@ -13,12 +13,29 @@ public static class PlaythroughScripts
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Sewer"] = () => new SewerPlaythrough(),
         ["Kitchen"] = () => new KitchenPlaythrough(),
+        ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Playground"] = () => new PlaygroundPlaythrough(),
+        ["Boss"] = () => new BossPlaythrough(),
+        ["Den"] = () => new DenPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
 
     /// <summary>The side trips: scripts that take the place of the main line's in some scenes.</summary>
-    public static IReadOnlyList<string> TripNames { get; } = ["gift", "locked-level", "pause", "settings", "continue", "sewer-caught", "kitchen-caught", "kitchen-fall"];
+    public static IReadOnlyList<string> TripNames { get; } =
+    [
+        "gift",
+        "locked-level",
+        "pause",
+        "settings",
+        "continue",
+        "secret-passage",
+        "sewer-caught",
+        "kitchen-caught",
+        "kitchen-fall",
+        "playground-spikes",
+        "den-caught",
+    ];
 
     /// <summary>
     /// The scripts a side trip plays instead of the main line's, by scene; none for an unknown
@@ -40,9 +57,16 @@ public static class PlaythroughScripts
             ["Lunch"] = () => new ArrivalPlaythrough("Lunch"),
             ["Classroom"] = () => new ArrivalPlaythrough("Classroom"),
         },
+        "secret-passage" => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
+            ["secret2"] = () => new ArrivalPlaythrough("secret2"),
+        },
         "sewer-caught" => OnceFirst("Sewer", () => new SewerCaughtPlaythrough(), () => new SewerPlaythrough()),
         "kitchen-caught" => OnceFirst("Kitchen", () => new KitchenCaughtPlaythrough(), () => new KitchenPlaythrough()),
         "kitchen-fall" => OnceFirst("Kitchen", () => new KitchenFallPlaythrough(), () => new KitchenPlaythrough()),
+        "playground-spikes" => OnceFirst("Playground", () => new PlaygroundDeathPlaythrough(), () => new PlaygroundPlaythrough()),
+        "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
         _ => null,
     };
 

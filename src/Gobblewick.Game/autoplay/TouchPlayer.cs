@@ -114,6 +114,22 @@ public sealed class TouchPlayer
         }
     }
 
+    /// <summary>Walks over the floor to a spot, looking at <paramref name="lookAt"/> on the way.</summary>
+    public IEnumerable<object?> GoTo(Vector2 spot, SceneObject lookAt)
+    {
+        var path = Grid.PathTo(Feet, p => Vector2.Distance(p, spot) <= FloorGrid.Cell)
+            ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way over the floor to {spot}"));
+        foreach (var frame in Follow(path, lookAt))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in Settle())
+        {
+            yield return frame;
+        }
+    }
+
     /// <summary>Turns until the crosshair rests on the target and <paramref name="done"/> agrees.</summary>
     public IEnumerable<object?> Aim(SceneObject target, Func<bool> done, int maxFrames = 600)
     {

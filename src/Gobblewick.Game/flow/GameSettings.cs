@@ -50,9 +50,6 @@ public static class GameSettings
 
     public static bool InvertLook { get; private set; }
 
-    /// <summary>The render scale asked for, 0.5 to 1; the renderer reads it.</summary>
-    public static float RenderScaleFactor { get; private set; } = 1f;
-
     public static float MusicLevel { get; private set; } = 1f;
 
     public static float EffectsLevel { get; private set; } = 1f;
@@ -110,7 +107,7 @@ public static class GameSettings
         engine.Screen.FullScreen = Get(store, FullScreen) != 0;
         engine.Time.VSyncCount = Get(store, VSync) != 0 ? 1 : 0;
         engine.Time.TargetFrameRate = Get(store, FrameCap);
-        RenderScaleFactor = Get(store, RenderScale) / 100f;
+        engine.Screen.RenderScale = Get(store, RenderScale) / 100f;
         ReadBindings(store);
     }
 

@@ -45,9 +45,13 @@ public sealed class PanelNavigation : Component
         var press = Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter);
         if (step == 0 && !press)
         {
+            // A marked button that went away (the menu hides continue on a fresh start) hands the
+            // mark on, so Enter alone still takes the usual choice.
             if (current != null && !current.IsInteractable())
             {
-                Mark(null);
+                buttons.Clear();
+                Collect(SceneObject);
+                Mark(buttons.Count > 0 ? buttons[0] : null);
             }
 
             return;

@@ -108,11 +108,16 @@ public abstract class AimInteraction : Component
     /// <summary>The member's action on the aimed object.</summary>
     protected abstract void Interact();
 
-    protected void ScaleCrosshair()
+    protected void ScaleCrosshair() =>
+        EaseScale(Crosshair().Transform, isScaling ? targetScale : initialScale, crosshairScaleSpeed, Time.DeltaTime);
+
+    /// <summary>
+    /// The crosshair's growth, shared with the other crosshairs of the game: each frame the scale
+    /// covers the rate times the frame time of the remaining way, never more than all of it.
+    /// </summary>
+    internal static void EaseScale(Transform crosshair, Vector3 goal, float rate, float deltaTime)
     {
-        var crosshair = Crosshair().Transform;
-        var goal = isScaling ? targetScale : initialScale;
-        var t = Math.Clamp(crosshairScaleSpeed * Time.DeltaTime, 0f, 1f);
+        var t = Math.Clamp(rate * deltaTime, 0f, 1f);
         var now = crosshair.LocalScale;
         crosshair.LocalScale = now + ((goal - now) * t);
     }

@@ -46,4 +46,9 @@ public sealed class InputAxis
     public bool Snap { get; init; } = true;
 
     internal float Value { get; set; }
+
+    /// <summary>An analog device's reading (a gamepad stick) for this frame, and the one written for the next.</summary>
+    internal float Analog { get; set; }
+
+    internal float AnalogNext { get; set; }
 }

@@ -28,6 +28,18 @@ public sealed partial class InputState
         axes[axis.Name] = axis;
     }
 
+    /// <summary>
+    /// An analog reading (-1..1, a gamepad stick) for a named key axis in the coming frame; written
+    /// afresh every frame like the touches. Held keys win over it. Pointer axes ignore it.
+    /// </summary>
+    public void SetAxisAnalog(string name, float value)
+    {
+        if (Find(name) is { Source: AxisSource.Keys } a)
+        {
+            a.AnalogNext = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        }
+    }
+
     /// <summary>The smoothed value of a named axis, in -1..1 for keys (0 for an unknown name, logged once).</summary>
     public float GetAxis(string name)
     {
@@ -52,7 +64,13 @@ public sealed partial class InputState
             return 0f;
         }
 
-        return a.Source == AxisSource.Keys ? RawKeys(a) : PointerAxis(a);
+        if (a.Source != AxisSource.Keys)
+        {
+            return PointerAxis(a);
+        }
+
+        var keys = RawKeys(a);
+        return keys != 0 ? keys : a.Analog;
     }
 
     /// <summary>A named button (its positive keys) held.</summary>
@@ -74,6 +92,13 @@ public sealed partial class InputState
             }
 
             var target = RawKeys(a);
+            if (target == 0 && a.Analog != 0)
+            {
+                // A stick is already smooth: it is taken as it stands, and eases back like a key when let go.
+                a.Value = a.Analog;
+                continue;
+            }
+
             var v = a.Value;
             if (a.Snap && target != 0 && MathF.Sign(v) == -MathF.Sign(target))
             {
@@ -82,6 +107,15 @@ public sealed partial class InputState
 
             v = target != 0 ? MoveTowards(v, target, a.Sensitivity * dt) : MoveTowards(v, 0, a.Gravity * dt);
             a.Value = v;
+        }
+    }
+
+    private void LatchAnalogAxes()
+    {
+        foreach (var a in axes.Values)
+        {
+            a.Analog = a.AnalogNext;
+            a.AnalogNext = 0f;
         }
     }
 

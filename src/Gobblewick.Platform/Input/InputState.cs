@@ -128,5 +128,6 @@ public sealed partial class InputState
         touches.Clear();
         touches.AddRange(touchesNext);
         touchesNext.Clear();
+        LatchAnalogAxes();
     }
 }

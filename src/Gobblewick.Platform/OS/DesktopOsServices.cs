@@ -16,6 +16,7 @@ public sealed class DesktopOsServices : IOsServices
     private readonly Log log;
     private readonly Func<string, string?> launch;
     private volatile bool quitRequested;
+    private bool notResponding;
 
     /// <param name="log">Where refusals and failures are reported.</param>
     /// <param name="dataDirectory">A data directory to use instead of the per-user one (tests, portable installs).</param>
@@ -36,6 +37,8 @@ public sealed class DesktopOsServices : IOsServices
     public string DataDirectory { get; }
 
     public bool QuitRequested => quitRequested;
+
+    public bool NotResponding => notResponding;
 
     /// <summary>Where boxes go that the shell must draw (every system but Windows).</summary>
     public InGameMessageBoxes InGameBoxes { get; } = new();
@@ -128,6 +131,16 @@ public sealed class DesktopOsServices : IOsServices
         }
 
         quitRequested = true;
+    }
+
+    public void ShowNotResponding()
+    {
+        if (!notResponding)
+        {
+            log.Info("The window shows itself not responding; Escape or closing it ends the game.");
+        }
+
+        notResponding = true;
     }
 
     private bool Launch(string target)

@@ -19,6 +19,8 @@ public sealed class FakeOsServices(Log log, string dataDirectory = "/fake/data")
 
     public int QuitCount { get; private set; }
 
+    public bool NotResponding { get; private set; }
+
     /// <summary>Full path to contents of every file written.</summary>
     public IReadOnlyDictionary<string, string> Files => files;
 
@@ -101,6 +103,8 @@ public sealed class FakeOsServices(Log log, string dataDirectory = "/fake/data")
     }
 
     public void Quit() => QuitCount++;
+
+    public void ShowNotResponding() => NotResponding = true;
 
     private bool Launch(string target, List<string> into)
     {

@@ -32,4 +32,14 @@ public interface IOsServices
     MessageBoxRequest ShowMessageBox(string title, string text, int style = 0);
 
     void Quit();
+
+    /// <summary>True once the game has asked for the not-responding screen; it stays until the game ends.</summary>
+    bool NotResponding { get; }
+
+    /// <summary>
+    /// Makes the game look hung without hanging: the host freezes the last picture under a
+    /// system-style "not responding" look and gives the game no input, while the frame loop goes on
+    /// and the window still answers. Escape or closing the window ends the game.
+    /// </summary>
+    void ShowNotResponding();
 }

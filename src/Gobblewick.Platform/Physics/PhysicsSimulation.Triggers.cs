@@ -42,6 +42,51 @@ internal sealed partial class PhysicsSimulation
         }
     }
 
+    private readonly List<TriggerState> holdingScratch = [];
+
+    private TriggerState? TriggerOf(PhysicsShape shape)
+    {
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Shape == shape)
+            {
+                return trigger;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The volumes that had <paramref name="shape"/> inside after the last step.</summary>
+    private void VolumesHolding(PhysicsShape shape, List<TriggerState> into)
+    {
+        into.Clear();
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Shape != shape && trigger.Inside.Contains(shape))
+            {
+                into.Add(trigger);
+            }
+        }
+    }
+
+    private static void RestoreInVolumes(PhysicsShape shape, List<TriggerState> volumes)
+    {
+        foreach (var trigger in volumes)
+        {
+            var inside = trigger.Inside;
+            var at = 0;
+            while (at < inside.Count && inside[at].Id < shape.Id)
+            {
+                at++;
+            }
+
+            inside.Insert(at, shape);
+        }
+
+        volumes.Clear();
+    }
+
     /// <summary>A removed shape leaves every volume silently; reappearing inside one enters it again.</summary>
     private void ForgetTriggerContacts(PhysicsShape shape)
     {

@@ -154,6 +154,15 @@ internal sealed partial class PhysicsSimulation : IDisposable
             return;
         }
 
+        // Rebuilt, the shape is still the same thing to the volumes: a volume that grows keeps what is
+        // inside it, so a body leaving later is reported, and a body inside another volume does not enter it again.
+        var keepContacts = shape.IsTrigger == isTrigger && shape.Layer == (layer & 31);
+        var ownInside = keepContacts && isTrigger ? TriggerOf(shape)?.Inside : null;
+        if (keepContacts)
+        {
+            VolumesHolding(shape, holdingScratch);
+        }
+
         var body = shape.Body;
         ForgetShape(shape);
         body.Jitter.RemoveShape(shape.Jitter, MassUpdate(body));
@@ -165,6 +174,15 @@ internal sealed partial class PhysicsSimulation : IDisposable
         if (isTrigger)
         {
             AddTrigger(shape);
+            if (ownInside is not null)
+            {
+                TriggerOf(shape)!.Inside = ownInside;
+            }
+        }
+
+        if (keepContacts)
+        {
+            RestoreInVolumes(shape, holdingScratch);
         }
     }
 

@@ -35,7 +35,9 @@ public sealed class SettingsAndContinueTests : IDisposable
             GameSettings.Set(f.Engine, GameSettings.InvertY, 1);
             GameSettings.Set(f.Engine, GameSettings.JumpKey, (int)Key.J);
             Assert.Equal(0.3f, f.Engine.Audio.MasterVolume, 3);
+            GameSettings.Set(f.Engine, GameSettings.RenderScale, 60);
             Assert.Equal((0, 60, true), (f.Engine.Time.VSyncCount, f.Engine.Time.TargetFrameRate, f.Engine.Screen.FullScreen));
+            Assert.Equal(0.6f, f.Engine.Screen.RenderScale, 3);
         }
 
         using (var again = new FlowFixture(dataDirectory: data))
@@ -44,12 +46,14 @@ public sealed class SettingsAndContinueTests : IDisposable
             Assert.Equal(0.3f, again.Engine.Audio.MasterVolume, 3);
             Assert.Equal((0.7f, 0.2f), (again.Engine.Audio.MusicVolume, again.Engine.Audio.EffectsVolume));
             Assert.Equal((0, 60, true), (again.Engine.Time.VSyncCount, again.Engine.Time.TargetFrameRate, again.Engine.Screen.FullScreen));
+            Assert.Equal(0.6f, again.Engine.Screen.RenderScale, 3);
             Assert.Equal((2f, true), (GameSettings.LookScale, GameSettings.InvertLook));
             Assert.Equal(Key.J, GameSettings.BoundKey(GameSettings.JumpKey));
 
             GameSettings.ResetAll(again.Engine);
             Assert.Equal(1f, again.Engine.Audio.MasterVolume);
             Assert.Equal((1, 144, false), (again.Engine.Time.VSyncCount, again.Engine.Time.TargetFrameRate, again.Engine.Screen.FullScreen));
+            Assert.Equal(1f, again.Engine.Screen.RenderScale);
             Assert.Equal(Key.Space, GameSettings.BoundKey(GameSettings.JumpKey));
             Assert.Equal(1, again.Engine.Settings.GetInt("isLock"));
         }
@@ -172,6 +176,31 @@ public sealed class SettingsAndContinueTests : IDisposable
         }
 
         Assert.Equal(["A", "C", "A", "B"], clicks);
+    }
+
+    [Fact]
+    public void A_marked_button_that_is_hidden_hands_the_mark_to_the_first_usable_one()
+    {
+        using var f = new FlowFixture();
+        var panel = f.Engine.CreateObject("Panel");
+        var clicks = new List<string>();
+        var buttons = new List<Platform.UI.Button>();
+        foreach (var name in new[] { "Continue", "Play" })
+        {
+            var b = f.Button(name);
+            b.SceneObject.Transform.Parent!.SetParent(panel.Transform);
+            b.OnClick.AddListener(() => clicks.Add(name));
+            buttons.Add(b);
+        }
+
+        var navigation = panel.AddComponent<PanelNavigation>();
+        Assert.Same(buttons[0], navigation.Current);
+        buttons[0].SceneObject.SetActive(false);
+        f.Host.Step();
+        Assert.Same(buttons[1], navigation.Current);
+        f.Host.TapKey(Key.Return);
+        f.Host.Step(2);
+        Assert.Equal(["Play"], clicks);
     }
 
     [Fact]

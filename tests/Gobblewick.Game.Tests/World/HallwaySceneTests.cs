@@ -137,10 +137,11 @@ public sealed class HallwaySceneTests : IDisposable
     }
 
     [Fact]
-    public void The_hero_holds_the_pointer_the_pause_lets_it_go_and_resuming_takes_it_back()
+    public void The_hero_stands_on_the_floor_holds_the_pointer_the_pause_lets_it_go_and_resuming_takes_it_back()
     {
         Assert.True(Engine.Scenes.LoadSceneImmediately("Hallway"));
         host.Step(10);
+        Assert.True(Engine.FindFirst<Hero>()!.movement.IsGrounded());
         Assert.Equal(CursorLockMode.Locked, Engine.Input.CursorLockState);
 
         host.TapKey(Key.Escape);

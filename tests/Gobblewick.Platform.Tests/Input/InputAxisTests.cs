@@ -51,6 +51,33 @@ public sealed class InputAxisTests : IDisposable
     }
 
     [Fact]
+    public void A_stick_reading_is_the_axis_value_for_its_frame_keys_win_and_letting_go_eases_back()
+    {
+        Input.SetAxisAnalog("Horizontal", 0.4f);
+        Input.SetAxisAnalog("Vertical", -7f);
+        host.Step();
+        Assert.Equal(0.4f, Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.4f, Input.GetAxisRaw("Horizontal"), 4);
+        Assert.Equal(-1f, Input.GetAxis("Vertical"), 4);
+
+        // Not written again: gone from the raw value, the smoothed one falls back at the axis' gravity.
+        host.Step();
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(0.25f, Input.GetAxis("Horizontal"), 4);
+
+        host.HoldKey(Key.A);
+        Input.SetAxisAnalog("Horizontal", 0.9f);
+        Input.SetAxisAnalog("Vertical", float.NaN);
+        Input.SetAxisAnalog("Mouse X", 1f);
+        host.Step();
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+        Assert.True(Input.GetAxis("Horizontal") < 0);
+        Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void An_unknown_axis_reads_zero_and_is_logged_once()
     {
         Assert.Equal(0f, Input.GetAxis("Fire1"));

@@ -1,3 +1,4 @@
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.OS;
 using Gobblewick.Platform.Scenes;
 
@@ -25,6 +26,42 @@ public sealed class OsModuleTests : IDisposable
 
         Assert.Equal(3, quitter.Frames);
         Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_not_responding_screen_keeps_the_loop_going_until_escape_ends_the_game()
+    {
+        var counter = host.Engine.CreateObject("Frames").AddComponent<FrameCounter>();
+        host.Step();
+        host.Engine.Os.ShowNotResponding();
+
+        host.TapKey(Key.Return);
+        host.Step(300);
+
+        Assert.True(host.Engine.Os.NotResponding);
+        Assert.False(host.Engine.QuitRequested);
+        Assert.Equal(301, counter.Frames);
+
+        host.TapKey(Key.Escape);
+        host.Step(5);
+        Assert.True(host.Engine.QuitRequested);
+        Assert.Equal(302, counter.Frames);
+    }
+
+    [Fact]
+    public void Escape_does_not_quit_while_the_game_answers()
+    {
+        host.Step();
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.False(host.Engine.QuitRequested);
+    }
+
+    public sealed class FrameCounter : Component
+    {
+        public int Frames { get; private set; }
+
+        protected override void OnUpdate() => Frames++;
     }
 
     public sealed class QuitOnThirdFrame : Component

@@ -42,6 +42,37 @@ public sealed class PhysicsEventTests
         Assert.Equal(["TriggerEnter zone mover"], Names(log));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_or_a_body_whose_shape_is_rebuilt_keeps_its_contacts_and_still_reports_the_leaving(bool resizeTheVolume)
+    {
+        using var world = new PhysicsSimulation();
+        var zone = WorldFixture.Kinematic(world, Vector3.Zero, ShapeGeometry.Sphere(1f), trigger: true, owner: "zone");
+        var mover = WorldFixture.Kinematic(world, new Vector3(0.5f, 0, 0), ShapeGeometry.Sphere(0.25f), owner: "mover");
+        var log = new List<PhysicsEvent>();
+
+        WorldFixture.Run(world, 2, log);
+        for (var i = 1; i <= 3; i++)
+        {
+            if (resizeTheVolume)
+            {
+                world.UpdateShape(zone, ShapeGeometry.Sphere(1f + (0.5f * i)), Vector3.Zero, Quaternion.Identity, isTrigger: true, layer: 0);
+            }
+            else
+            {
+                world.UpdateShape(mover, ShapeGeometry.Sphere(0.25f + (0.05f * i)), Vector3.Zero, Quaternion.Identity, isTrigger: false, layer: 0);
+            }
+
+            WorldFixture.Run(world, 1, log);
+        }
+
+        PhysicsSimulation.Teleport(mover.Body, new Vector3(10, 0, 0), Quaternion.Identity);
+        WorldFixture.Run(world, 2, log);
+
+        Assert.Equal(["TriggerEnter zone mover", "TriggerExit zone mover"], Names(log));
+    }
+
     [Fact]
     public void Two_volumes_report_their_pair_once()
     {

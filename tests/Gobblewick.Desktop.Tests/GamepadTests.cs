@@ -1,0 +1,183 @@
+using System.Numerics;
+using Gobblewick.Desktop.Input;
+using Gobblewick.Game;
+using Gobblewick.Game.Autoplay;
+using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
+
+namespace Gobblewick.Desktop.Tests;
+
+[Collection(InProcessGame.Name)]
+public sealed class GamepadTests
+{
+    private readonly GamepadMapping pad = new();
+
+    [Theory]
+    [InlineData((int)(PadButtons.South), true, new[] { Key.Space, Key.Return })]
+    [InlineData((int)(PadButtons.West), true, new[] { Key.E })]
+    [InlineData((int)(PadButtons.North | PadButtons.East), true, new[] { Key.F, Key.B })]
+    [InlineData((int)(PadButtons.Start), true, new[] { Key.Escape })]
+    [InlineData((int)(PadButtons.Start), false, new[] { Key.Return })]
+    [InlineData((int)(PadButtons.LeftTrigger | PadButtons.RightShoulder), true, new[] { Key.LeftControl, Key.LeftShift })]
+    [InlineData((int)(PadButtons.Up | PadButtons.Left), false, new[] { Key.UpArrow, Key.LeftArrow })]
+    [InlineData((int)(PadButtons.None), true, new Key[0])]
+    public void Buttons_hold_the_keys_the_scenes_read_and_start_pauses_only_where_there_is_a_pause_menu(int held, bool pauseMenu, Key[] keys)
+    {
+        pad.Update(new GamepadState(default, default, (PadButtons)held), 1 / 60f, pauseMenu, Key.Escape);
+        Assert.Equal(keys.Order(), Enum.GetValues<Key>().Where(k => k is not Key.Count && pad.Holds(k)).Order());
+    }
+
+    [Fact]
+    public void Start_follows_a_rebound_pause_key()
+    {
+        pad.Update(new GamepadState(default, default, PadButtons.Start), 1 / 60f, true, Key.P);
+        Assert.True(pad.Holds(Key.P));
+        Assert.False(pad.Holds(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0f, 0f, 0f, "")]
+    [InlineData(0.6f, 0f, 0.5f, 0f, "")]
+    [InlineData(1f, 0f, 1f, 0f, "D")]
+    [InlineData(0f, -1f, 0f, -1f, "S")]
+    [InlineData(0f, 0.9f, 0f, 0.875f, "W")]
+    [InlineData(3f, 4f, 0.6f, 0.8f, "")]
+    [InlineData(float.NaN, 0f, 0f, 0f, "")]
+    public void The_left_stick_walks_past_a_round_dead_zone_and_holds_a_walk_key_only_near_full_tilt(float x, float y, float walkX, float walkY, string key)
+    {
+        pad.Update(new GamepadState(new Vector2(x, y), default, PadButtons.None), 1 / 60f, false, Key.Escape);
+        Assert.Equal(walkX, pad.Walk.X, 3);
+        Assert.Equal(walkY, pad.Walk.Y, 3);
+        Assert.Equal(key, string.Concat(new[] { Key.W, Key.A, Key.S, Key.D }.Where(pad.Holds)));
+    }
+
+    [Fact]
+    public void The_right_stick_looks_as_pointer_motion_softly_near_the_centre()
+    {
+        pad.Update(new GamepadState(default, new Vector2(1, 0), PadButtons.None), 0.1f, false, Key.Escape);
+        Assert.Equal(new Vector2(GamepadMapping.LookPixelsPerSecond * 0.1f, 0), pad.Look);
+        var full = pad.Look.X;
+
+        pad.Update(new GamepadState(default, new Vector2(0, -0.6f), PadButtons.None), 0.1f, false, Key.Escape);
+        Assert.Equal(-full * 0.25f, pad.Look.Y, 2);
+        Assert.True(pad.Looking);
+    }
+
+    [Fact]
+    public void A_button_counts_as_pressed_in_its_first_frame_only()
+    {
+        var south = new GamepadState(default, default, PadButtons.South);
+        pad.Update(south, 1 / 60f, false, Key.Escape);
+        Assert.Equal(PadButtons.South, pad.Pressed);
+        pad.Update(south with { Held = PadButtons.South | PadButtons.East }, 1 / 60f, false, Key.Escape);
+        Assert.Equal(PadButtons.East, pad.Pressed);
+        pad.Update(default, 1 / 60f, false, Key.Escape);
+        Assert.Equal(PadButtons.None, pad.Pressed);
+    }
+
+    [Fact]
+    public void Applied_it_adds_to_the_pointer_and_the_stand_in_and_the_keyboards_stick_wins()
+    {
+        using var host = new HeadlessHost();
+        pad.Update(new GamepadState(new Vector2(0.6f, 0), new Vector2(1, 0), PadButtons.South | PadButtons.West), 0.1f, false, Key.Escape);
+        var keys = new StandInKeys { Stick = new Vector2(0, 1) };
+        pad.ApplyTo(host.Engine.Input, new Vector2(5, 6), new Vector2(1, 2), ref keys);
+        Assert.Equal(new Vector2(0, 1), keys.Stick);
+        Assert.Equal(new Vector2(91, 2), keys.LookDelta);
+        Assert.True(keys.Looking && keys.Jump && keys.Interact && !keys.Run);
+
+        keys = default;
+        pad.ApplyTo(host.Engine.Input, new Vector2(5, 6), Vector2.Zero, ref keys);
+        Assert.Equal(pad.Walk, keys.Stick);
+        host.Step();
+        Assert.Equal(new Vector2(181, 2), host.Engine.Input.MouseDelta);
+        Assert.Equal(0.5f, host.Engine.Input.GetAxis("Horizontal"), 3);
+    }
+
+    // The whole way in, as the shell feeds it: pad, keys, pointer motion, touch stand-in, engine frame.
+    private sealed class PadDriven : IDisposable
+    {
+        private readonly TouchStandIn standIn = new();
+        private readonly TouchPadProbe probe = new();
+        private readonly GamepadMapping mapping = new();
+
+        public PadDriven(string scene)
+        {
+            Host = new HeadlessHost(new EngineOptions { Seed = 1 }, GameAssembly.Assembly);
+            Host.Engine.HostBridge.Host = new ScriptedHost(Host.Engine.HostBridge);
+            Assert.True(Host.Engine.Scenes.LoadSceneImmediately(0));
+            Assert.True(Host.Engine.Scenes.LoadSceneImmediately(scene));
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Engine Engine => Host.Engine;
+
+        public void Hold(GamepadState state, double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += Host.FrameTime)
+            {
+                var input = Engine.Input;
+                var layout = probe.Update(Engine);
+                mapping.Update(state, (float)Host.FrameTime, probe.HasPauseMenu, Key.Escape);
+                for (var k = Key.None + 1; k < Key.Count; k++)
+                {
+                    input.SetKey(k, mapping.Holds(k));
+                }
+
+                var keys = new StandInKeys();
+                mapping.ApplyTo(input, new Vector2(640, 360), Vector2.Zero, ref keys);
+                input.SetTouches([.. standIn.Update(keys, layout)]);
+                Engine.RunFrame(Host.FrameTime);
+            }
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Lunch")]
+    [InlineData("Classroom")]
+    [InlineData("Bathroom")]
+    [InlineData("Hallway")]
+    public void A_pad_walks_and_looks_in_touch_and_keyboard_scenes_alike_and_start_pauses_and_resumes(string scene)
+    {
+        using var play = new PadDriven(scene);
+        var engine = play.Engine;
+        play.Hold(default, 0.5);
+        var body = engine.FindWithTag("Player")!.Transform;
+        var eyes = engine.FindWithTag("MainCamera")!.Transform;
+        var from = body.Position;
+        var facing = eyes.Forward;
+
+        play.Hold(new GamepadState(new Vector2(0, 1), default, PadButtons.None), 1.0);
+        Assert.True(Vector3.Distance(from, body.Position) > 0.5f, $"walked {Vector3.Distance(from, body.Position):0.00} m");
+
+        play.Hold(new GamepadState(default, new Vector2(1, 0), PadButtons.None), 0.5);
+        Assert.True(Vector3.Dot(facing, eyes.Forward) < 0.95f, "the view did not turn");
+
+        play.Hold(new GamepadState(default, default, PadButtons.Start), 0.1);
+        play.Hold(default, 0.1);
+        Assert.Equal(0f, engine.Time.TimeScale);
+        play.Hold(new GamepadState(default, default, PadButtons.Start), 0.1);
+        play.Hold(default, 0.1);
+        Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.Empty(play.Host.Errors);
+    }
+
+    [Fact]
+    public void In_the_menu_and_on_the_title_card_south_and_start_press_on()
+    {
+        using var play = new PadDriven("Menu");
+        play.Hold(default, 0.5);
+        play.Hold(new GamepadState(default, default, PadButtons.South), 0.1);
+        play.Hold(default, 2);
+        Assert.Equal("Game", play.Engine.Scenes.ActiveSceneName);
+
+        play.Hold(default, 0.5);
+        play.Hold(new GamepadState(default, default, PadButtons.Start), 0.1);
+        play.Hold(default, 2);
+        Assert.Equal("Lunch", play.Engine.Scenes.ActiveSceneName);
+        Assert.Empty(play.Host.Errors);
+    }
+}
