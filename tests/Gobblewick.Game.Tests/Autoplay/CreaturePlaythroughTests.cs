@@ -12,7 +12,7 @@ public sealed class CreaturePlaythroughTests
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
-        var reached = run.Play("Sewer", new Dictionary<string, Func<ScenePlaythrough>> { ["Kitchen"] = () => new ArrivalPlaythrough("Kitchen") }, limitSeconds: 120);
+        var reached = run.Play("Sewer", EndAt("Kitchen"), limitSeconds: 120);
         Assert.Equal(["Sewer", "Kitchen"], reached);
         Assert.Empty(run.Host.Errors);
     }
@@ -44,7 +44,7 @@ public sealed class CreaturePlaythroughTests
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var honked = false;
         var host = run.Host;
-        var reached = run.Play("Kitchen", limitSeconds: 120, everyFrame: () =>
+        var reached = run.Play("Kitchen", EndAt("Pizzeria"), limitSeconds: 120, everyFrame: () =>
             honked |= host.Engine.Scenes.ActiveSceneName == "Kitchen" && host.Engine.FindFirst<Game.Creatures.Honk>()?.targetAnimator?.GetCurrentStateInfo(0).IsName("Honk") == true);
         Assert.Equal(["Kitchen", "Pizzeria"], reached);
         Assert.True(honked);
@@ -62,8 +62,12 @@ public sealed class CreaturePlaythroughTests
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
-        var reached = run.Play("Kitchen", PlaythroughScripts.Trip(trip, videoFails: false), limitSeconds: 200);
+        var scripts = new Dictionary<string, Func<ScenePlaythrough>>(PlaythroughScripts.Trip(trip, videoFails: false)!) { ["Pizzeria"] = () => new ArrivalPlaythrough("Pizzeria") };
+        var reached = run.Play("Kitchen", scripts, limitSeconds: 200);
         Assert.Equal(["Kitchen", "Kitchen", "Pizzeria"], reached);
         Assert.Empty(run.Host.Errors);
     }
+
+    // The chain goes on past these scenes; the tests stop where the scene under test leads.
+    private static Dictionary<string, Func<ScenePlaythrough>> EndAt(string scene) => new() { [scene] = () => new ArrivalPlaythrough(scene) };
 }
