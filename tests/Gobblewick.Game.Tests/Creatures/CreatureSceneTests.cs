@@ -337,6 +337,61 @@ public sealed class CreatureSceneTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Fact]
+    public void In_the_classroom_the_clock_swaps_the_board_the_slides_take_turns_and_the_odd_desk_flips_on_space()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Classroom"));
+        var board = Named("BoardText");
+        var hurry = Named("BoardHurry");
+        var slides = Engine.FindFirst<ObjectSwitch>()!.objects;
+        var shown = new List<int>();
+        host.StepSeconds(1.25);
+        for (var turn = 0; turn < 4; turn++)
+        {
+            shown.Add(slides.FindIndex(o => o!.ActiveSelf));
+            host.StepSeconds(2.5);
+        }
+
+        // Each slide for 2.5 s in turn; then, at 12 s, the clock's sweep is through.
+        Assert.Equal([0, 1, 2, 0], shown);
+        Assert.True(board.ActiveSelf);
+        host.StepSeconds(1.5);
+        Assert.False(board.ActiveSelf);
+        Assert.True(hurry.ActiveSelf);
+
+        var desk = Engine.FindFirst<Table>()!;
+        var body = Engine.FindWithTag("Player")!;
+        body.Transform.Position = desk.Transform.Position + new Vector3(0, 0.9f, -1.0f);
+        host.Step(3);
+        Assert.True(desk.canPlaySecondAnimation);
+        host.TapKey(Key.Space);
+        host.Step();
+        Assert.Equal("SecondAnimation", desk.animator!.GetCurrentStateInfo(0).Name);
+        host.StepSeconds(1.6);
+        Assert.Equal("DefaultAnimation", desk.animator.GetCurrentStateInfo(0).Name);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Down_the_hallway_a_scrawl_shows_up_ahead_and_the_light_behind_goes_out()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Hallway"));
+        host.Step(2);
+        var scrawl = Named("Scrawl");
+        var lamp = Engine.FindFirst<Disable>()!.objectDisable!;
+        var body = Engine.FindWithTag("Player")!;
+        Assert.False(scrawl.ActiveSelf);
+        Assert.True(lamp.ActiveSelf);
+        foreach (var z in new[] { -8f, -5f })
+        {
+            body.Transform.Position = new Vector3(0, 0.8f, z);
+            host.Step(3);
+        }
+
+        Assert.True(scrawl.ActiveSelf);
+        Assert.False(lamp.ActiveSelf);
+    }
+
     // Puts the body just short of a spot and pushes it along a direction until it has touched what
     // is there; the legs, which would hold it still with no stick, are off meanwhile.
     private void Walk(SceneObject body, Vector3 from, Vector3 direction)
