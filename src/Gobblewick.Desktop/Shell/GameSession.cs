@@ -100,7 +100,7 @@ internal static class GameSession
         }
 
         var depth = camera.Depth;
-        foreach (var other in engine.GetModule<RenderWorld>().Cameras)
+        foreach (var other in engine.Rendering.Cameras)
         {
             depth = MathF.Max(depth, other.Depth + 1f);
         }
