@@ -21,6 +21,29 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(expected, reached.Take(expected.Count));
     }
 
+    [Fact]
+    public void Without_a_seed_the_autoplay_seeds_alike_every_time_and_says_so()
+    {
+        var runs = new List<List<string>>();
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(0, game.Run("--headless", "--autoplay"));
+            var lines = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Equal("seed: 1", lines[0]);
+            runs.Add([.. lines.Where(l => l.StartsWith("reached: ", StringComparison.Ordinal))]);
+        }
+
+        Assert.Equal(runs[0], runs[1]);
+        Assert.Contains("reached: Bathroom", runs[0]);
+    }
+
+    [Fact]
+    public void A_seed_given_on_the_command_line_is_the_one_printed()
+    {
+        Assert.Equal(1, game.Run("--headless", "--autoplay", "--seed", "9", "--frames", "2"));
+        Assert.StartsWith("seed: 9", game.Output, StringComparison.Ordinal);
+    }
+
     // A fresh data folder each: the lock must not be open from an earlier run.
     [Theory]
     [InlineData("gift", "", new[] { "Menu" })]
