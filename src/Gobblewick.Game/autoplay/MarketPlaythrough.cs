@@ -45,17 +45,25 @@ public sealed class MarketPlaythrough : ScenePlaythrough
                 throw new PlaythroughFailure("Duubo caught the player");
             }
 
-            // Duubo is slow: when it comes close, lead it away first.
-            if (MarketWalk.Near(engine, player!, 6f))
+            // Duubo is slow: when it is close, or stands between the player and every grocery left, lead it away first.
+            var item = Nearest(player!, left, MarketWalk.Duubo(engine));
+            for (var tries = 0; tries < 3 && (item is null || MarketWalk.Near(engine, player!, 6f)); tries++)
             {
                 Doing = "leading Duubo away";
-                foreach (var frame in MarketWalk.Evade(host, player!, 60, () => !MarketWalk.Near(engine, player!, 8.5f)))
+                foreach (var frame in MarketWalk.Evade(host, player!, 30,
+                    () => !MarketWalk.Near(engine, player!, 6f) && Nearest(player!, left, MarketWalk.Duubo(engine)) != null))
                 {
                     yield return frame;
                 }
+
+                item = Nearest(player!, left, MarketWalk.Duubo(engine));
             }
 
-            var item = Nearest(player!, left);
+            if (item is null)
+            {
+                throw new PlaythroughFailure($"Duubo stays in the way of all {left.Count} groceries left");
+            }
+
             left.Remove(item);
             Doing = $"putting back '{item.Name}' ({done} of 6)";
             foreach (var frame in player!.UseWithKey(item, 3.0f, 1.8f, Key.E))
@@ -89,21 +97,38 @@ public sealed class MarketPlaythrough : ScenePlaythrough
         throw new PlaythroughFailure("the playground did not follow the sixth grocery");
     }
 
-    private static SceneObject Nearest(TouchPlayer player, List<SceneObject> items)
+    /// <summary>The grocery nearest by the walk there, of those whose walk keeps well clear of Duubo; none when he is in the way of all.</summary>
+    private static SceneObject? Nearest(TouchPlayer player, List<SceneObject> items, SceneObject duubo)
     {
         SceneObject? best = null;
         var bestDistance = float.PositiveInfinity;
+        var at = TouchPlayer.Flat(duubo.Transform.Position);
         foreach (var item in items)
         {
-            var path = player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, item, 3.0f, 1.8f));
-            var length = path is null ? float.PositiveInfinity : player.Grid.DistanceTo(path[^1]);
-            if (length < bestDistance)
+            if (player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, item, 3.0f, 1.8f)) is not { } path)
+            {
+                continue;
+            }
+
+            // He closes in while the player walks: a quarter of a metre for each metre walked.
+            var clear = true;
+            var walked = 0f;
+            var last = player.Feet;
+            foreach (var p in path)
+            {
+                walked += System.Numerics.Vector2.Distance(last, p);
+                last = p;
+                clear &= System.Numerics.Vector2.Distance(p, at) - (0.25f * walked) > 1.9f;
+            }
+
+            var length = player.Grid.DistanceTo(path[^1]);
+            if (clear && length < bestDistance)
             {
                 best = item;
                 bestDistance = length;
             }
         }
 
-        return best ?? throw new PlaythroughFailure($"none of the {items.Count} groceries left can be reached");
+        return best;
     }
 }
