@@ -35,6 +35,9 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>See-through shapes, farthest first.</summary>
     public IReadOnlyList<RenderItem> Transparent => transparent;
 
+    /// <summary>Programs have their light counts built in, so draws are ordered by those too.</summary>
+    public bool FixedLightCounts { get; set; }
+
     public int ShapeCount { get; private set; }
 
     public int CulledCount { get; private set; }
@@ -113,7 +116,7 @@ internal sealed class RenderList(MeshLibrary library)
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = (int)ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights.VertexCount > 0, Shading.Lit);
+            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.Group?.LitPerVertex == true, FixedLightCounts).Order;
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
