@@ -15,5 +15,8 @@ internal enum RenderFeatures
     /// <summary>Each program has its light counts built in, so its light loops unroll into straight code.</summary>
     FixedLightCounts = 2,
 
-    All = VertexLitSurfaces | FixedLightCounts,
+    /// <summary>Small round shapes are drawn in coarser forms.</summary>
+    CoarseSmallShapes = 4,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes,
 }

@@ -38,6 +38,9 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>Programs have their light counts built in, so draws are ordered by those too.</summary>
     public bool FixedLightCounts { get; set; }
 
+    /// <summary>Small round shapes are drawn in coarser forms.</summary>
+    public bool CoarseSmallShapes { get; set; }
+
     public int ShapeCount { get; private set; }
 
     public int CulledCount { get; private set; }
@@ -212,6 +215,11 @@ internal sealed class RenderList(MeshLibrary library)
         }
 
         ShapeCount++;
+        if (CoarseSmallShapes && key.Shape is null && Primitives.IsRound(key.Mesh))
+        {
+            key = key with { Detail = Primitives.DetailFor(radius) };
+        }
+
         var lightSet = key.Unlit ? LightSet.None : LightPicker.Pick(lights, centre, radius);
         if (blend || key.Color.A < 0.999f)
         {

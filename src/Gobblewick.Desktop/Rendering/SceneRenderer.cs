@@ -60,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features = value;
             statics.FineStep = (value & RenderFeatures.VertexLitSurfaces) != 0 ? FineStep : 0f;
             list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
+            list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
         }
     }
 

@@ -38,6 +38,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     private int sceneFrames;
     private int frame;
     private float fineStep;
+    private bool coarse;
 
     public IReadOnlyList<StaticGroup> Groups => groups;
 
@@ -79,6 +80,25 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     /// fine grid; smoother surfaces have their highlights worked out per pixel.
     /// </summary>
     public const float BroadHighlight = 0.4f;
+
+    /// <summary>Small round shapes go in in coarser forms (their meshes are rebuilt when it changes).</summary>
+    public bool CoarseSmallShapes
+    {
+        get => coarse;
+        set
+        {
+            if (value == coarse)
+            {
+                return;
+            }
+
+            coarse = value;
+            foreach (var g in groups)
+            {
+                g.Dirty = true;
+            }
+        }
+    }
 
     /// <summary>Whether a merged surface may be lit per vertex: it is lit and has at most broad highlights.</summary>
     public static bool MayLightPerVertex(in DrawKey surface) => !surface.Unlit && surface.Smoothness < 1f;
@@ -392,7 +412,9 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
     private void Append(in StaticPiece piece, (int X, int Z) cell, MeshData into, bool fine)
     {
-        var source = piece.Mesh;
+        var source = coarse && piece.Key.Shape is null && Primitives.IsRound(piece.Key.Mesh)
+            ? library.For(piece.Key with { Detail = Primitives.DetailFor(piece.Radius) })
+            : piece.Mesh;
         if (!Matrix4x4.Invert(piece.GlModel, out var inverse))
         {
             // Squashed flat to nothing: nothing to see.
@@ -424,7 +446,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
         else
         {
-            ClipToCell(piece, cell, normalMatrix, color, surface, target);
+            ClipToCell(source, clipper, piece, cell, normalMatrix, color, surface, target);
         }
 
         if (fine)
@@ -434,9 +456,8 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
     }
 
-    private void ClipToCell(in StaticPiece piece, (int X, int Z) cell, in Matrix4x4 normalMatrix, Color color, Vector4 surface, MeshData into)
+    private static void ClipToCell(MeshData source, CellClipper clipper, in StaticPiece piece, (int X, int Z) cell, in Matrix4x4 normalMatrix, Color color, Vector4 surface, MeshData into)
     {
-        var source = piece.Mesh;
 
         for (var t = 0; t < source.TriangleCount; t++)
         {
