@@ -19,6 +19,7 @@ public sealed class ContentTests
     [Theory]
     [InlineData("DoorInteraction", "isDoorOpen", "true")]
     [InlineData("HorrorAI", "currentState", "\"Chase\"")]
+    [InlineData("ObjectSwitch", "currentIndex", "1")]
     public void Scene_data_may_not_set_the_state_a_component_keeps(string component, string field, string value)
     {
         using var content = new TempContent();

@@ -31,7 +31,8 @@ internal static class CommandLine
           --route NAME           with --autoplay, a branch of the story from its own start
                                  (unless --scene says otherwise):
                                  {string.Join(", ", Game.Autoplay.PlaythroughRoutes.Names)}
-          --seed N               seed the shared random generator
+          --seed N               seed the shared random generator (default: random; with
+                                 --autoplay 1, printed as "seed: N")
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
           --vsync on|off         wait for the display's refresh (default: the settings', on)

@@ -17,6 +17,11 @@ public static class PlaythroughScripts
         ["Playground"] = () => new PlaygroundPlaythrough(),
         ["Boss"] = () => new BossPlaythrough(),
         ["Den"] = () => new DenPlaythrough(),
+        ["YOU WIN 3"] = () => new CreditsPlaythrough(),
+        ["Warning"] = () => new WarningPlaythrough(),
+        ["True Ending"] = () => new TrueEndingPlaythrough(),
+        ["secret2"] = () => new SecretLevelPlaythrough(),
+        ["Crash"] = () => new CrashPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;

@@ -130,6 +130,40 @@ public sealed class TouchPlayer
         }
     }
 
+    /// <summary>
+    /// Walks straight at <paramref name="target"/>, whatever is in the way (a thing to bump, a hole to
+    /// step into), looking at it, until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.
+    /// </summary>
+    public IEnumerable<object?> WalkInto(SceneObject target, Func<bool> done, double seconds = 8)
+    {
+        if (!stickDown)
+        {
+            host.TouchDown(StickFinger, pad.Stick);
+            stickDown = true;
+            yield return null;
+        }
+
+        var until = Engine.Time.RealTimeAsDouble + seconds;
+        while (!done())
+        {
+            if (Engine.Time.RealTimeAsDouble > until)
+            {
+                throw new PlaythroughFailure($"walking into '{target.Name}' did nothing");
+            }
+
+            Observe();
+            var towards = Flat(target.Transform.Position) - Feet;
+            Steer(towards.LengthSquared() > 1e-4f ? Vector2.Normalize(towards) : Vector2.Zero);
+            TurnTowards(AimPoint(target));
+            yield return null;
+        }
+
+        foreach (var frame in LetGo())
+        {
+            yield return frame;
+        }
+    }
+
     /// <summary>Turns until the crosshair rests on the target and <paramref name="done"/> agrees.</summary>
     public IEnumerable<object?> Aim(SceneObject target, Func<bool> done, int maxFrames = 600)
     {
