@@ -24,8 +24,10 @@ public static class PlaythroughRoutes
         }),
         new("den-caught", "Den", ["Den"], () => Scripts("Den", () => new DenPlaythrough(caught: true))),
         DeathAndReset("Sewer", () => new SewerCaughtPlaythrough()),
+        DeathAndReset("Kitchen", () => new KitchenCaughtPlaythrough()),
         DeathAndReset("Pizzeria", () => new PizzeriaCaughtPlaythrough()),
         DeathAndReset("Playground", () => new PlaygroundDeathPlaythrough()),
+        DeathAndReset("Boss", () => new BossCaughtPlaythrough()),
     ];
 
     public static IReadOnlyList<string> Names { get; } = [.. All.Select(r => r.Name)];
