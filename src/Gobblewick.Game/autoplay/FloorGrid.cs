@@ -18,6 +18,10 @@ public sealed class FloorGrid
     private static readonly float[] CheckHeights = [0.55f, 1.05f, 1.55f];
 
     private readonly bool[] walkable;
+
+    // Cells someone stands on for now (a creature in the way): left out of paths until cleared.
+    private readonly bool[] taken;
+    private bool anyTaken;
     private readonly float[] distance;
     private readonly int[] previous;
     private int searchedFrom = -1;
@@ -29,6 +33,7 @@ public sealed class FloorGrid
         Depth = depth;
         FloorY = floorY;
         walkable = new bool[width * depth];
+        taken = new bool[width * depth];
         distance = new float[width * depth];
         previous = new int[width * depth];
     }
@@ -81,7 +86,36 @@ public sealed class FloorGrid
 
     public Vector2 Centre(int cell) => Origin + (new Vector2((cell % Width) + 0.5f, (cell / Width) + 0.5f) * Cell);
 
-    public bool IsWalkable(Vector2 p) => CellAt(p) is var c && c >= 0 && walkable[c];
+    public bool IsWalkable(Vector2 p) => CellAt(p) is var c && c >= 0 && Free(c);
+
+    /// <summary>Whether some cells are taken by someone standing there (see <see cref="Take"/>).</summary>
+    public bool AnyTaken => anyTaken;
+
+    /// <summary>Leaves the cells within <paramref name="radius"/> of a spot out of paths, until <see cref="ClearTaken"/>.</summary>
+    public void Take(Vector2 spot, float radius)
+    {
+        for (var i = 0; i < taken.Length; i++)
+        {
+            if (Vector2.Distance(Centre(i), spot) < radius)
+            {
+                taken[i] = true;
+                anyTaken = true;
+            }
+        }
+
+        searchedFrom = -1;
+    }
+
+    /// <summary>Every cell taken by <see cref="Take"/> is free again.</summary>
+    public void ClearTaken()
+    {
+        if (anyTaken)
+        {
+            Array.Clear(taken);
+            anyTaken = false;
+            searchedFrom = -1;
+        }
+    }
 
     /// <summary>The cell under a point, or -1 off the grid.</summary>
     public int CellAt(Vector2 p)
@@ -172,13 +206,13 @@ public sealed class FloorGrid
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var (nx, nz) = (x + dx, z + dz);
-                    if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !walkable[(nz * Width) + nx])
+                    if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !Free((nz * Width) + nx))
                     {
                         continue;
                     }
 
                     // A diagonal step needs both cells beside it free.
-                    if (dx != 0 && dz != 0 && (!walkable[(z * Width) + nx] || !walkable[(nz * Width) + x]))
+                    if (dx != 0 && dz != 0 && (!Free((z * Width) + nx) || !Free((nz * Width) + x)))
                     {
                         continue;
                     }
@@ -201,6 +235,8 @@ public sealed class FloorGrid
         }
     }
 
+    private bool Free(int cell) => walkable[cell] && !taken[cell];
+
     private int NearestWalkable(Vector2 p)
     {
         var best = -1;
@@ -208,7 +244,7 @@ public sealed class FloorGrid
         for (var i = 0; i < walkable.Length; i++)
         {
             var d = Vector2.DistanceSquared(Centre(i), p);
-            if (walkable[i] && d < bestDistance)
+            if (Free(i) && d < bestDistance)
             {
                 best = i;
                 bestDistance = d;

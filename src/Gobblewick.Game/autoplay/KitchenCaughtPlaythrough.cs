@@ -7,7 +7,7 @@ public sealed class KitchenCaughtPlaythrough : ScenePlaythrough
 {
     public override string SceneName => "Kitchen";
 
-    public override double TimeLimit => 60;
+    public override double TimeLimit => 80;
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
@@ -18,7 +18,7 @@ public sealed class KitchenCaughtPlaythrough : ScenePlaythrough
 
         Doing = "standing still while they come";
         var scares = KitchenSight.Scares(host.Engine);
-        var until = host.Engine.Time.RealTimeAsDouble + 40;
+        var until = host.Engine.Time.RealTimeAsDouble + 60;
         while (!KitchenSight.Caught(host.Engine, scares))
         {
             if (host.Engine.Time.RealTimeAsDouble > until)

@@ -11,6 +11,21 @@ public static class PlaythroughRoutes
             ["Hallway"] = () => new HallwayBoxHuntPlaythrough(),
             ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         }),
+        new("pizzeria-oven", "Pizzeria", ["Pizzeria", "Chapter 3"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Pizzeria"] = () => new PizzeriaOvenPlaythrough(),
+            ["Chapter 3"] = () => new ArrivalPlaythrough("Chapter 3"),
+        }),
+        new("market-milk", "Market", ["Market", "Playground"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Market"] = () => new MarketShortcutPlaythrough(milk: true),
+            ["Playground"] = () => new ArrivalPlaythrough("Playground"),
+        }),
+        new("market-closing", "Market", ["Market", "Playground"], () => new Dictionary<string, Func<ScenePlaythrough>>
+        {
+            ["Market"] = () => new MarketShortcutPlaythrough(milk: false),
+            ["Playground"] = () => new ArrivalPlaythrough("Playground"),
+        }),
         new("giant-pizza", "secret2", ["secret2", "YOU WIN 3"], () => new Dictionary<string, Func<ScenePlaythrough>>
         {
             ["secret2"] = () => new SecretLevelPlaythrough(SecretWay.GiantPizza),
@@ -25,7 +40,8 @@ public static class PlaythroughRoutes
         new("den-caught", "Den", ["Den"], () => Scripts("Den", () => new DenPlaythrough(caught: true))),
         DeathAndReset("Sewer", () => new SewerCaughtPlaythrough()),
         DeathAndReset("Kitchen", () => new KitchenCaughtPlaythrough()),
-        DeathAndReset("Pizzeria", () => new PizzeriaCaughtPlaythrough()),
+        DeathAndReset("Pizzeria", () => new StandStillPlaythrough("Pizzeria", "ZivevJumpscare")),
+        DeathAndReset("Market", () => new StandStillPlaythrough("Market", "DuuboJumpscare", 60)),
         DeathAndReset("Playground", () => new PlaygroundDeathPlaythrough()),
         DeathAndReset("Boss", () => new BossCaughtPlaythrough()),
     ];

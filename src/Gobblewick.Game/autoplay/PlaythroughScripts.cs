@@ -14,6 +14,8 @@ public static class PlaythroughScripts
         ["Sewer"] = () => new SewerPlaythrough(),
         ["Kitchen"] = () => new KitchenPlaythrough(),
         ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Chapter 3"] = () => new Chapter3Playthrough(),
+        ["Market"] = () => new MarketPlaythrough(),
         ["Playground"] = () => new PlaygroundPlaythrough(),
         ["Boss"] = () => new BossPlaythrough(),
         ["Den"] = () => new DenPlaythrough(),
@@ -40,6 +42,8 @@ public static class PlaythroughScripts
         "kitchen-fall",
         "playground-spikes",
         "den-caught",
+        "pizzeria-caught",
+        "market-caught",
     ];
 
     /// <summary>
@@ -72,6 +76,8 @@ public static class PlaythroughScripts
         "kitchen-fall" => OnceFirst("Kitchen", () => new KitchenFallPlaythrough(), () => new KitchenPlaythrough()),
         "playground-spikes" => OnceFirst("Playground", () => new PlaygroundDeathPlaythrough(), () => new PlaygroundPlaythrough()),
         "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
+        "pizzeria-caught" => OnceFirst("Pizzeria", () => new StandStillPlaythrough("Pizzeria", "ZivevJumpscare"), () => new PizzeriaPlaythrough()),
+        "market-caught" => OnceFirst("Market", () => new StandStillPlaythrough("Market", "DuuboJumpscare", 60), () => new MarketPlaythrough()),
         _ => null,
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Rendering;
@@ -114,19 +115,17 @@ public sealed class TouchPlayer
         }
     }
 
-    /// <summary>Walks over the floor to a spot, looking at <paramref name="lookAt"/> on the way.</summary>
-    public IEnumerable<object?> GoTo(Vector2 spot, SceneObject lookAt)
+    /// <summary>Walks to a point on the floor, looking at <paramref name="lookTarget"/> on the way; stops early when <paramref name="stop"/> says so.</summary>
+    public IEnumerable<object?> GoTo(Vector2 point, SceneObject lookTarget, Func<bool>? stop = null)
     {
-        var path = Grid.PathTo(Feet, p => Vector2.Distance(p, spot) <= FloorGrid.Cell)
-            ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way over the floor to {spot}"));
-        foreach (var frame in Follow(path, lookAt))
+        for (var attempt = 0; attempt < 5 && Vector2.Distance(Feet, point) > ArriveRadius * 2 && stop?.Invoke() != true; attempt++)
         {
-            yield return frame;
-        }
-
-        foreach (var frame in Settle())
-        {
-            yield return frame;
+            var path = Grid.PathTo(Feet, p => Vector2.Distance(p, point) < FloorGrid.Cell)
+                ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way to walk to {point}"));
+            foreach (var frame in Follow(path, lookTarget, stop))
+            {
+                yield return frame;
+            }
         }
     }
 
@@ -191,6 +190,29 @@ public sealed class TouchPlayer
         yield return null;
     }
 
+    /// <summary>Walks up to the target, aims at it, lets go of the pad and presses a key for a frame, as on a desktop keyboard.</summary>
+    public IEnumerable<object?> UseWithKey(SceneObject target, float reach, float approach, Key key)
+    {
+        foreach (var frame in GoToSee(target, reach, approach))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in Aim(target, () => true))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in LetGo())
+        {
+            yield return frame;
+        }
+
+        host.TapKey(key);
+        yield return null;
+        yield return null;
+    }
+
     /// <summary>Lifts both thumbs.</summary>
     public IEnumerable<object?> LetGo()
     {
@@ -241,7 +263,7 @@ public sealed class TouchPlayer
         return true;
     }
 
-    private IEnumerable<object?> Follow(List<Vector2> path, SceneObject lookTarget)
+    private IEnumerable<object?> Follow(List<Vector2> path, SceneObject lookTarget, Func<bool>? stop = null)
     {
         if (!stickDown)
         {
@@ -258,7 +280,7 @@ public sealed class TouchPlayer
             Observe();
             var feet = Feet;
             var left = Vector2.Distance(feet, goal);
-            if (left < ArriveRadius)
+            if (left < ArriveRadius || stop?.Invoke() == true)
             {
                 break;
             }

@@ -19,7 +19,7 @@ public sealed class HallwayPlaythroughTests : IDisposable
     {
         using var run = new PlaythroughRun(fps, data.Path);
         var furthest = 0f;
-        var reached = run.Play("Hallway", everyFrame: () =>
+        var reached = run.Play("Hallway", endAt: "Bathroom", everyFrame: () =>
         {
             if (run.Host.Engine.Scenes.ActiveSceneName == "Hallway" && run.Host.Engine.FindFirst<HorrorAI>() is { } janitor)
             {

@@ -328,6 +328,20 @@ public sealed class CreatureSceneTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_steak_is_eaten_the_stalkers_are_gone_and_the_line_says_where_next()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Kitchen"));
+        host.Step(5);
+        var meat = Engine.FindFirst<Meat>()!;
+        var stalkers = new[] { Engine.FindFirst<RedozeBrain>()!.SceneObject, Engine.FindFirst<GlutenBrain>()!.SceneObject };
+        meat.timelinePlayer!.Enabled = true;
+        host.Step(2);
+        Assert.All(stalkers, o => Assert.False(o.ActiveSelf));
+        Assert.True(Named("SteakBand").ActiveSelf);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Standing_in_the_kitchen_with_the_meatballs_coming_allocates_nothing_per_frame()
     {
         // Once the intro has typed itself in, and before the tomato gets here.
