@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
 """Make docs/gallery: a small picture of every scene and a page that shows them.
 
-Plays the scripted run in a hidden window (the main line, then every route of --route, each with a
-data folder of its own) with --screenshot, takes for each scene the first picture its script marks
-(or the one named in PICKS), and shrinks it to a JPEG thumbnail with ImageMagick's convert. A
-scene no script reaches (a placeholder) is started on its own and pictured after two seconds.
+Plays the scripted run in a hidden window (the main line, then every route of --route, then each
+scene still without its picture on its own script, each with a data folder of its own) with
+--screenshot, takes for each scene the first picture its script marks (or the one named in PICKS),
+and shrinks it to a JPEG thumbnail with ImageMagick's convert. A scene no script plays (a
+placeholder) is started on its own and pictured after two seconds.
 
 Needs the .NET SDK, ImageMagick and, without a display, xvfb-run. Run from anywhere:
     python3 tools/make_gallery.py
@@ -26,6 +27,11 @@ WIDTH, HEIGHT, QUALITY = 480, 270, 82
 # A scene whose first marked moment is not the one that shows it best.
 PICKS = {
     "Game": "title",
+    "YOU WIN 3": "credits",
+    "Warning": "warning-box",
+    "True Ending": "true-ending",
+    "secret2": "secret2-burst",
+    "Crash": "crash",
 }
 
 # Not part of the story.
@@ -84,6 +90,12 @@ def collect(log, pictures):
         m = re.search(r"Screenshot saved: (.+\.png)\s*$", line)
         if m and scene is not None:
             pictures.setdefault(scene, []).append(m.group(1))
+
+
+def has_pick(pictures, scene):
+    """Whether the scene has its picture yet: the one PICKS names, or any when it names none."""
+    paths = pictures.get(scene, [])
+    return any(os.path.splitext(os.path.basename(p))[0] == PICKS[scene] for p in paths) if scene in PICKS else bool(paths)
 
 
 def choose(pictures):
@@ -145,6 +157,10 @@ def main():
         runs = [[]] + [["--route", r] for r in routes(exe)]
         for i, extra in enumerate(runs):
             collect(play(exe, extra, os.path.join(shots, str(i)), os.path.join(work, f"data{i}")), pictures)
+        for name in [n for _, n in scenes if not has_pick(pictures, n)]:
+            i = len(runs)
+            runs.append(["--scene", name])
+            collect(play(exe, runs[-1], os.path.join(shots, str(i)), os.path.join(work, f"data{i}")), pictures)
         found = choose(pictures)
         for _, name in scenes:
             if name not in found and (path := still(exe, name, os.path.join(shots, "still"), os.path.join(work, "still"))):

@@ -8,7 +8,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Theory]
-    [InlineData(null, "Menu Game Lunch Classroom Hallway")]
+    [InlineData(null, "Menu Game Lunch Classroom Hallway Bathroom Sewer Kitchen Pizzeria Chapter_3 Market Playground Boss Den YOU_WIN_3 Warning True_Ending")]
     [InlineData("Bathroom", "Bathroom Sewer")]
     [InlineData("Hallway", "Hallway Bathroom")]
     public void The_headless_autoplay_reports_every_scene_it_reaches_and_exits_0(string? startScene, string scenes)
@@ -17,7 +17,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, game.Run(args));
         var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).ToList();
         // The chain grows as scenes are built: what matters is that it starts as listed.
-        var expected = scenes.Split(' ').Select(s => "reached: " + s).ToList();
+        var expected = scenes.Split(' ').Select(s => "reached: " + s.Replace('_', ' ')).ToList();
         Assert.Equal(expected, reached.Take(expected.Count));
     }
 

@@ -39,9 +39,11 @@ public static class PlaythroughRoutes
         }),
         new("den-caught", "Den", ["Den"], () => Scripts("Den", () => new DenPlaythrough(caught: true))),
         DeathAndReset("Sewer", () => new SewerCaughtPlaythrough()),
+        DeathAndReset("Kitchen", () => new KitchenCaughtPlaythrough()),
         DeathAndReset("Pizzeria", () => new StandStillPlaythrough("Pizzeria", "ZivevJumpscare")),
         DeathAndReset("Market", () => new StandStillPlaythrough("Market", "DuuboJumpscare", 60)),
         DeathAndReset("Playground", () => new PlaygroundDeathPlaythrough()),
+        DeathAndReset("Boss", () => new BossCaughtPlaythrough()),
     ];
 
     public static IReadOnlyList<string> Names { get; } = [.. All.Select(r => r.Name)];

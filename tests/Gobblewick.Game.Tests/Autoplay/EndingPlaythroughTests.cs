@@ -69,4 +69,15 @@ public sealed class EndingPlaythroughTests : IDisposable
         Assert.True(os.NotResponding);
         Assert.Empty(run.Host.Errors);
     }
+
+    [Fact]
+    public void From_the_main_menu_the_scripts_play_every_chapter_through_to_the_true_ending()
+    {
+        using var run = new PlaythroughRun(60, data.Path);
+        var reached = run.Play(limitSeconds: 1500);
+        Assert.Equal(
+            ["Menu", "Game", "Lunch", "Classroom", "Hallway", "Bathroom", "Sewer", "Kitchen", "Pizzeria", "Chapter 3", "Market", "Playground", "Boss", "Den", "YOU WIN 3", "Warning", "True Ending"],
+            reached);
+        Assert.Empty(run.Host.Errors);
+    }
 }
