@@ -322,6 +322,110 @@ def corridor_tile(u, v):
     return (r * k, gg * k, b * k, 1)
 
 
+def sewer_brick(u, v):
+    """Old wet bricks in running bond, darker towards the bottom where the water reaches."""
+    size = 256
+    rows, cols = 8, 4
+    bh, bw = size / rows, size / cols
+    j = int(v // bh)
+    shift = (bw / 2) if j % 2 else 0
+    i = int((u + shift) // bw)
+    fu, fv = (u + shift) - i * bw, v - j * bh
+    if fu < 3 or fv < 3:
+        return hex_color("2a2a22")
+    h = (i * 73856093) ^ (j * 19349663) ^ 9157
+    k = 0.78 + 0.22 * ((h % 1000) / 1000.0)
+    speck = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
+    k *= 0.92 + 0.08 * speck
+    wet = 1.0 - 0.35 * max(0.0, (v - size * 0.6) / (size * 0.4))
+    r, g, b, _ = hex_color("6a4a3a")
+    return (r * k * wet, g * k * wet * 1.02, b * k * wet, 1)
+
+
+def sewer_water(u, v):
+    """Murky green water with soft ripples and scum; it tiles."""
+    size = 128
+    t = 2 * math.pi / size
+    w = (math.sin(u * t * 2 + math.sin(v * t * 3) * 1.5) + math.sin(v * t * 4 + math.sin(u * t) * 2)) * 0.25
+    r, g, b, _ = hex_color("2e4a30")
+    k = 0.85 + 0.25 * w
+    scum = ((int(u) * 73856093) ^ (int(v) * 19349663)) % 211 / 211.0
+    if scum > 0.985:
+        r, g, b, _ = hex_color("6a7a3a")
+        k = 1.0
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def caution_tape(u, v):
+    """Yellow tape with slanted black bars and a dark edge line."""
+    if v < 4 or v > 60:
+        return hex_color("1a1a10")
+    if ((u + v) // 32) % 2 == 0:
+        return hex_color("f2c81e")
+    return hex_color("141410")
+
+
+def kitchen_floor(u, v):
+    """Red quarry tiles with pale grout, worn in places."""
+    cell = 128
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 4 or fv < 4:
+        return hex_color("8a7e6c")
+    k = tile_shade(i, j, 17)
+    r, g, b, _ = hex_color("8a3426")
+    wear = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
+    k *= 0.93 + 0.07 * wear
+    return (r * k, g * k, b * k, 1)
+
+
+def pizzeria_floor(u, v):
+    """Red and cream checks, four by four, a little worn; a plane repeats it ten times."""
+    cell = 32
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1 or fv < 1:
+        return hex_color("5a3a30")
+    k = tile_shade(i, j, 11)
+    base = hex_color("a8242a") if (i + j) % 2 == 0 else hex_color("efe2c4")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663)
+    if (h % 101) / 101.0 > 0.97:
+        k *= 0.9
+    return (base[0] * k, base[1] * k, base[2] * k, 1)
+
+
+def party_floor(u, v):
+    """Warm wooden boards with dark seams and a faint grain, running along u."""
+    board = 16
+    j = int(v // board)
+    fv = v - j * board
+    offset = (j * 37) % 128
+    seam = (u + offset) % 128
+    if fv < 1 or seam < 1:
+        return hex_color("3a2414")
+    k = tile_shade(j, int((u + offset) // 128), 17)
+    grain = 0.04 * math.sin(u * 0.35 + j * 1.7 + 2.0 * math.sin(u * 0.05 + j))
+    r, g, b, _ = hex_color("a8703e")
+    k *= 1.0 + grain
+    return (min(1, r * k), min(1, g * k), min(1, b * k), 1)
+
+
+def market_floor(u, v):
+    """Pale supermarket tiles with grey flecks and thin grout."""
+    cell = 64
+    i, j = int(u // cell), int(v // cell)
+    fu, fv = u - i * cell, v - j * cell
+    if fu < 1.5 or fv < 1.5:
+        return hex_color("9a9a94")
+    h = (int(u) * 73856093) ^ (int(v) * 19349663) ^ (i * 7 + j * 13)
+    speck = (h % 89) / 89.0
+    r, g, b, _ = hex_color("e6e4dc") if (i + j) % 3 else hex_color("d8dee0")
+    if speck > 0.94:
+        r, g, b, _ = hex_color("8c8a84")
+    k = tile_shade(i, j, 23)
+    return (r * k, g * k, b * k, 1)
+
+
 PICTURES = [
     ("white", 4, 4, white),
     ("crosshair", 32, 32, crosshair),
@@ -345,6 +449,14 @@ PICTURES = [
     ("tiles_floor", 256, 256, checker_floor),
     ("mirror", 64, 128, mirror),
     ("corridor_tile", 128, 128, corridor_tile),
+    ("sewer_brick", 256, 256, sewer_brick),
+    ("sewer_water", 128, 128, sewer_water),
+    ("caution_tape", 256, 64, caution_tape),
+    ("kitchen_floor", 256, 256, kitchen_floor),
+    ("kitchen_wall", 256, 256, tiles("eef0ea", "a8aea4", 8, 256, 11)),
+    ("pizzeria_floor", 128, 128, pizzeria_floor),
+    ("party_floor", 128, 128, party_floor),
+    ("market_floor", 128, 128, market_floor),
 ]
 
 

@@ -342,7 +342,7 @@ internal static class RenderBench
             }
 
             host.Step();
-            var d = host.Engine.GetModule<SceneDrawables>();
+            var d = host.Engine.Drawables;
             var shapes = d.MeshRenderers.Count + d.Sprites.Count + d.TextMeshes.Count + d.ModelRenderers.Sum(m => m.Model?.Parts.Count ?? 0);
             if (shapes > most)
             {

@@ -12,8 +12,21 @@ namespace Gobblewick.Desktop;
 /// </summary>
 internal static class AutoplayRun
 {
+    /// <summary>The seed of a scripted run that names none: every such run plays the same.</summary>
+    public const int DefaultSeed = 1;
+
     public static int Run(ShellOptions o)
     {
+        // A run that cannot open its window says so first and only.
+        if (!o.Headless && !Display.Available)
+        {
+            return Display.Refuse();
+        }
+
+        // Printed so that any failing run can be replayed with --seed.
+        o.Seed ??= DefaultSeed;
+        Terminal.Out($"seed: {o.Seed}");
+
         IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null;
         if (o.Route is { } name && PlaythroughRoutes.Find(name) is { } route)
         {

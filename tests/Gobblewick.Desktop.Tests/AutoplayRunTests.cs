@@ -1,5 +1,6 @@
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly GameProcess game = new();
@@ -18,6 +19,29 @@ public sealed class AutoplayRunTests : IDisposable
         // The chain grows as scenes are built: what matters is that it starts as listed.
         var expected = scenes.Split(' ').Select(s => "reached: " + s).ToList();
         Assert.Equal(expected, reached.Take(expected.Count));
+    }
+
+    [Fact]
+    public void Without_a_seed_the_autoplay_seeds_alike_every_time_and_says_so()
+    {
+        var runs = new List<List<string>>();
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(0, game.Run("--headless", "--autoplay"));
+            var lines = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Equal("seed: 1", lines[0]);
+            runs.Add([.. lines.Where(l => l.StartsWith("reached: ", StringComparison.Ordinal))]);
+        }
+
+        Assert.Equal(runs[0], runs[1]);
+        Assert.Contains("reached: Bathroom", runs[0]);
+    }
+
+    [Fact]
+    public void A_seed_given_on_the_command_line_is_the_one_printed()
+    {
+        Assert.Equal(1, game.Run("--headless", "--autoplay", "--seed", "9", "--frames", "2"));
+        Assert.StartsWith("seed: 9", game.Output, StringComparison.Ordinal);
     }
 
     // A fresh data folder each: the lock must not be open from an earlier run.
@@ -54,6 +78,29 @@ public sealed class AutoplayRunTests : IDisposable
             Assert.Equal(0, game.Run("--headless", "--autoplay", "--route", "video-passage", "--data-dir", data));
             var reached = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("reached: ", StringComparison.Ordinal));
             Assert.Equal(["reached: Hallway", "reached: secret2"], reached);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_has_no_message_box_so_the_warning_stays_while_the_scripted_run_answers_it()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gobblewick-box-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, game.Run("--headless", "--scene", "Warning", "--frames", "300", "--data-dir", data));
+            Assert.Contains("The message box 'Warning' could not be shown: this run has no window to show it in.", game.Output, StringComparison.Ordinal);
+            Assert.Contains("after 300 frames in scene \"Warning\"", game.Output, StringComparison.Ordinal);
+
+            Assert.Equal(0, game.Run("--headless", "--autoplay", "--scene", "Warning", "--data-dir", data));
+            Assert.Contains("reached: True Ending", game.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("could not be shown", game.Output, StringComparison.Ordinal);
         }
         finally
         {

@@ -42,7 +42,8 @@ public sealed class CommandLineTests
         Assert.Null(o.Scene);
         Assert.Equal("", o.ReportedChannel);
         Assert.Null(o.Frames);
-        Assert.True(o.VSync);
+        Assert.Null(o.VSync);
+        Assert.Null(o.FrameCap);
         Assert.Null(o.RenderScale);
         Assert.False(o.Headless || o.NoAds);
     }

@@ -5,6 +5,7 @@ using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class HeadlessRunnerTests : IDisposable
 {
     private readonly TempContent data = new();
@@ -41,6 +42,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 }
 
+[Collection(InProcessGame.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly TempContent data = new();

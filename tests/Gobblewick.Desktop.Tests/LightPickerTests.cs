@@ -6,6 +6,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class LightPickerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

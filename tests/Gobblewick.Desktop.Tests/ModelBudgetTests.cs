@@ -4,6 +4,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class ModelBudgetTests
 {
     // Scenes hold several creatures and must still draw fast on a software rasteriser.

@@ -7,6 +7,7 @@ using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class RenderListTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -35,9 +36,9 @@ public sealed class RenderListTests : IDisposable
     private void Build()
     {
         host.Step();
-        var world = host.Engine.GetModule<RenderWorld>();
+        var world = host.Engine.Rendering;
         lights.Fill(host.Engine.Scenes.Environment, world.Lights, camera.Transform.Position);
-        list.Build(host.Engine.GetModule<SceneDrawables>(), camera, lights);
+        list.Build(host.Engine.Drawables, camera, lights);
     }
 
     private Light Lamp(Vector3 at, float range)
@@ -201,8 +202,8 @@ public sealed class RenderListTests : IDisposable
         // A lamp that flickers and moves every frame, and still shapes that get merged.
         var lamp = Lamp(new Vector3(0, 2, 10), 6);
         var statics = new StaticShapes(Library);
-        var drawables = host.Engine.GetModule<SceneDrawables>();
-        var world = host.Engine.GetModule<RenderWorld>();
+        var drawables = host.Engine.Drawables;
+        var world = host.Engine.Rendering;
         var frame = 0;
         void build()
         {

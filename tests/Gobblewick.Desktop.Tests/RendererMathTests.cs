@@ -4,6 +4,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class RendererMathTests
 {
     // Clip space of a world point through a camera, as GL computes it (raylib matrices are column-vector form).

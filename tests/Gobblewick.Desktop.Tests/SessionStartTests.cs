@@ -6,6 +6,7 @@ using Gobblewick.Platform;
 namespace Gobblewick.Desktop.Tests;
 
 /// <summary>How a run comes up from its options: the stored settings, the command line over them.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class SessionStartTests : IDisposable
 {
     private readonly TempContent data = new();
@@ -38,5 +39,25 @@ public sealed class SessionStartTests : IDisposable
 
         GameSettings.Set(host.Engine, GameSettings.RenderScale, 50);
         Assert.Equal(afterChange, host.Engine.Screen.RenderScale, 3);
+    }
+
+    [Theory]
+    [InlineData(null, null, 0, 60)]
+    [InlineData(true, 0, 1, 0)]
+    public void Vsync_and_frame_cap_follow_the_settings_unless_the_command_line_gave_them(bool? vsync, int? cap, int vsyncCount, int frameRate)
+    {
+        using (var first = Start(new ShellOptions()))
+        {
+            first.Engine.Settings.SetInt(GameSettings.VSync, 0);
+            first.Engine.Settings.SetInt(GameSettings.FrameCap, 60);
+            first.Engine.Settings.Save();
+        }
+
+        var o = new ShellOptions { VSync = vsync, FrameCap = cap };
+        using var host = Start(o);
+        Assert.True(GameSession.StartScene(host.Engine, "Lunch"));
+        host.Step();
+        GameSession.KeepCommandLineChoices(host.Engine, o);
+        Assert.Equal((vsyncCount, frameRate), (host.Engine.Time.VSyncCount, host.Engine.Time.TargetFrameRate));
     }
 }

@@ -7,6 +7,7 @@ using Gobblewick.Platform.Resources;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class StandInHostTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -8,6 +8,7 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class StaticShapesTests : IDisposable
 {
     private static readonly MeshLibrary Library = new();
@@ -37,9 +38,9 @@ public sealed class StaticShapesTests : IDisposable
     private void Frame()
     {
         host.Step();
-        lights.Fill(host.Engine.Scenes.Environment, host.Engine.GetModule<RenderWorld>().Lights, camera.Transform.Position);
-        statics.BeginFrame(host.Engine.Scenes.ActiveScene, host.Engine.GetModule<SceneDrawables>());
-        list.Build(host.Engine.GetModule<SceneDrawables>(), camera, lights, statics);
+        lights.Fill(host.Engine.Scenes.Environment, host.Engine.Rendering.Lights, camera.Transform.Position);
+        statics.BeginFrame(host.Engine.Scenes.ActiveScene, host.Engine.Drawables);
+        list.Build(host.Engine.Drawables, camera, lights, statics);
     }
 
     private void Settle()

@@ -4,6 +4,7 @@ using Gobblewick.Platform;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class TouchPadProbeTests
 {
     private const string Scene = """

@@ -31,15 +31,16 @@ internal static class CommandLine
           --route NAME           with --autoplay, a branch of the story from its own start
                                  (unless --scene says otherwise):
                                  {string.Join(", ", Game.Autoplay.PlaythroughRoutes.Names)}
-          --seed N               seed the shared random generator
+          --seed N               seed the shared random generator (default: random; with
+                                 --autoplay 1, printed as "seed: N")
           --data-dir DIR         keep settings, the log and screenshots in DIR
           --log-level LEVEL      info, warning or error (default info)
-          --vsync on|off         wait for the display's refresh (default on)
-          --fps-cap N            at most N frames per second, 0 for no cap (default 144)
+          --vsync on|off         wait for the display's refresh (default: the settings', on)
+          --fps-cap N            at most N frames per second, 0 for no cap (default: the settings', 144)
           --fullscreen           start in full screen (F11 toggles)
           --render-scale F       draw the 3D view at F times the window's size and scale it up,
-                                 for slow machines; F from 0.25 to 1; wins over the
-                                 settings' render scale for this run
+                                 for slow machines; F from 0.25 to 1 (default: the settings', 1)
+                                 These four, when given, win over the settings for this run.
           --hidden               keep the window hidden (it still draws; for tests)
           --check-content        load all content, list the problems, exit 1 if there are any
           --help                 show this text

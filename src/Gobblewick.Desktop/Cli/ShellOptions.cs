@@ -45,17 +45,16 @@ internal sealed class ShellOptions
 
     public bool Help { get; set; }
 
-    public bool VSync { get; set; } = true;
+    // Vsync, frame cap, full screen and render scale given here win over the settings panel for
+    // the run; left out (null, false), the stored settings decide once the first scene applies them.
+    public bool? VSync { get; set; }
 
     /// <summary>Frames per second at most; 0 for no cap.</summary>
-    public int FrameCap { get; set; } = 144;
+    public int? FrameCap { get; set; }
 
     public bool FullScreen { get; set; }
 
-    /// <summary>
-    /// The fraction of the window the 3D view is drawn at, then scaled up (0.25..1); when given it
-    /// wins over the settings panel for the run, otherwise (null) the panel decides.
-    /// </summary>
+    /// <summary>The fraction of the window the 3D view is drawn at, then scaled up (0.25..1).</summary>
     public float? RenderScale { get; set; }
 
     public bool HiddenWindow { get; set; }

@@ -37,8 +37,11 @@ internal sealed class DeviceInput
     public void ReadGamepad(float dt, bool hasPauseMenu) =>
         gamepad.Update(GamepadReader.Read(), MathF.Min(dt, MaxLookStep), hasPauseMenu, GameSettings.BoundKey(GameSettings.PauseKey));
 
-    /// <summary>Reads the devices into <paramref name="input"/>; with <paramref name="blocked"/> the game sees nothing held.</summary>
-    public void Poll(InputState input, int screenHeight, TouchLayout? layout, bool blocked)
+    /// <summary>
+    /// Reads the devices into <paramref name="input"/> (the keyboard from this frame's
+    /// <paramref name="keys"/>); with <paramref name="blocked"/> the game sees nothing held.
+    /// </summary>
+    public void Poll(InputState input, KeyboardFrame keys, int screenHeight, TouchLayout? layout, bool blocked)
     {
         if (blocked)
         {
@@ -56,10 +59,7 @@ internal sealed class DeviceInput
             return;
         }
 
-        foreach (var (key, device) in KeyMap.Pairs)
-        {
-            input.SetKey(key, Raylib.IsKeyDown(device) || gamepad.Holds(key));
-        }
+        keys.CopyTo(input, gamepad);
 
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
@@ -69,17 +69,17 @@ internal sealed class DeviceInput
         var delta = first ? Vector2.Zero : new Vector2(d.X, -d.Y);
         first = false;
         var touchScene = layout is not null;
-        var keys = new StandInKeys
+        var standInKeys = new StandInKeys
         {
-            Stick = Stick(),
+            Stick = Stick(keys),
             Looking = input.CursorLockState == CursorLockMode.Locked || Raylib.IsMouseButtonDown(RayMouse.Right),
-            Run = Bound(GameSettings.RunKey),
-            Jump = Bound(GameSettings.JumpKey),
-            Interact = Bound(GameSettings.InteractKey),
+            Run = Bound(keys, GameSettings.RunKey),
+            Jump = Bound(keys, GameSettings.JumpKey),
+            Interact = Bound(keys, GameSettings.InteractKey),
             Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
             PointerPosition = position,
         };
-        gamepad.ApplyTo(input, position, delta, ref keys);
+        gamepad.ApplyTo(input, position, delta, ref standInKeys);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
 
         var touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
@@ -99,7 +99,7 @@ internal sealed class DeviceInput
         // A touch screen that was lifted still owes its ended phases.
         var lifted = real.Update([]);
         SetMouseButtons(input, left: !touchScene);
-        var fingers = standIn.Update(keys, layout);
+        var fingers = standIn.Update(standInKeys, layout);
         scratch.Clear();
         scratch.AddRange(lifted);
         scratch.AddRange(fingers);
@@ -142,17 +142,15 @@ internal sealed class DeviceInput
         }
     }
 
-    private static Vector2 Stick()
+    private static Vector2 Stick(KeyboardFrame keys)
     {
-        var x = (Held(KeyboardKey.D) || Held(KeyboardKey.Right) ? 1 : 0) - (Held(KeyboardKey.A) || Held(KeyboardKey.Left) ? 1 : 0);
-        var y = (Bound(GameSettings.WalkKey) || Held(KeyboardKey.Up) ? 1 : 0) - (Held(KeyboardKey.S) || Held(KeyboardKey.Down) ? 1 : 0);
+        var x = (keys.Down(KeyboardKey.D) || keys.Down(KeyboardKey.Right) ? 1 : 0) - (keys.Down(KeyboardKey.A) || keys.Down(KeyboardKey.Left) ? 1 : 0);
+        var y = (Bound(keys, GameSettings.WalkKey) || keys.Down(KeyboardKey.Up) ? 1 : 0) - (keys.Down(KeyboardKey.S) || keys.Down(KeyboardKey.Down) ? 1 : 0);
         return new Vector2(x, y);
     }
 
-    private static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k);
-
-    // The player may rebind the stand-in's keys in the settings.
-    private static bool Bound(string setting) => KeyMap.Device(GameSettings.BoundKey(setting)) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+    // The player may rebind the stand-in's keys in the settings; a tap still presses the button for a frame.
+    private static bool Bound(KeyboardFrame keys, string setting) => keys.Down(KeyMap.Device(GameSettings.BoundKey(setting)));
 
     private static void SetMouseButtons(InputState input, bool left)
     {

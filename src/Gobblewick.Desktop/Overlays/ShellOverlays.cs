@@ -36,7 +36,7 @@ internal sealed class ShellOverlays(OverlayText? text)
     /// Handles a click, key or gamepad button for an open overlay or box; true when one is open (the
     /// game gets no input then). On a gamepad south and start answer OK or close, east cancels or closes.
     /// </summary>
-    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked, PadButtons pad = PadButtons.None)
+    public static bool HandleInput(StandInHost host, MessageBoxRequest? box, int width, int height, Vector2 pointer, bool clicked, KeyboardFrame keys, PadButtons pad = PadButtons.None)
     {
         var padOk = (pad & (PadButtons.South | PadButtons.Start)) != 0;
         var padBack = (pad & PadButtons.East) != 0;
@@ -44,7 +44,7 @@ internal sealed class ShellOverlays(OverlayText? text)
         if (host.Current is { } overlay)
         {
             var close = clicked && OverlayLayout.Contains(OverlayLayout.CloseButton(panel), pointer.X, pointer.Y);
-            if (overlay.CanClose && (close || padOk || padBack || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (overlay.CanClose && (close || padOk || padBack || keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Enter)))
             {
                 host.Close();
             }
@@ -67,11 +67,11 @@ internal sealed class ShellOverlays(OverlayText? text)
             }
         }
 
-        if (padBack || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (padBack || keys.Pressed(KeyboardKey.Escape))
         {
             box.Dismiss();
         }
-        else if (padOk || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        else if (padOk || keys.Pressed(KeyboardKey.Enter))
         {
             box.Press(choices[0]);
         }

@@ -18,6 +18,10 @@ internal sealed class DesktopShell : IDisposable
 {
     public const string Title = "Gobblewick";
 
+    // Until the game applies its settings.
+    public const int DefaultFrameCap = 144;
+    public const bool DefaultVSync = true;
+
     private readonly ShellOptions options;
     private readonly Engine engine;
     private readonly StandInHost host;
@@ -28,11 +32,13 @@ internal sealed class DesktopShell : IDisposable
     private readonly NotRespondingScreen notResponding;
     private readonly AudioOutput audio;
     private readonly DeviceInput input = new();
+    private readonly KeyboardFrame keys = new();
     private readonly TouchPadProbe probe = new();
     private readonly RenderStats stats = new();
     private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch cpu = new();
+    private readonly StartupTime startup = new();
     private int appliedVSync;
     private int appliedFrameRate;
     private bool fullScreenBeforeUpdate;
@@ -44,7 +50,7 @@ internal sealed class DesktopShell : IDisposable
         host = GameSession.Configure(engine, options);
 
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync ?? DefaultVSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -65,9 +71,9 @@ internal sealed class DesktopShell : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FrameCap);
-        engine.Time.VSyncCount = options.VSync ? 1 : 0;
-        engine.Time.TargetFrameRate = options.FrameCap;
+        Raylib.SetTargetFPS(options.FrameCap ?? DefaultFrameCap);
+        engine.Time.VSyncCount = options.VSync ?? DefaultVSync ? 1 : 0;
+        engine.Time.TargetFrameRate = options.FrameCap ?? DefaultFrameCap;
         appliedVSync = engine.Time.VSyncCount;
         appliedFrameRate = engine.Time.TargetFrameRate;
         if (options.FullScreen)
@@ -170,6 +176,13 @@ internal sealed class DesktopShell : IDisposable
     // The game may ask for another vsync count or frame cap at run time (a settings menu, say).
     private void ApplyFrameSettings()
     {
+        GameSession.KeepCommandLineChoices(engine, options);
+        if (options.FullScreen)
+        {
+            // Asked for full screen: the game's settings do not take it back (F11 still does).
+            engine.Screen.FullScreen = fullScreenBeforeUpdate;
+        }
+
         if (engine.Time.VSyncCount != appliedVSync)
         {
             appliedVSync = engine.Time.VSyncCount;
@@ -209,19 +222,20 @@ internal sealed class DesktopShell : IDisposable
         engine.Screen.FullScreen = Raylib.IsWindowFullscreen();
         var now = clock.Elapsed.TotalSeconds;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        keys.Read();
+        if (keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.Pressed(KeyboardKey.F3))
         {
             overlays.ShowStats = !overlays.ShowStats;
         }
 
         var shot = screenshotPath;
         var userShot = false;
-        if (shot is null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (shot is null && keys.Pressed(KeyboardKey.F12))
         {
             shot = Screenshots.NewPath(engine.DataDirectory, DateTime.Now);
             userShot = true;
@@ -235,11 +249,11 @@ internal sealed class DesktopShell : IDisposable
         var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         var layout = probe.Update(engine);
         input.ReadGamepad((float)dt, probe.HasPauseMenu);
-        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, input.Gamepad.Pressed);
-        input.Poll(engine.Input, height, layout, blocked);
+        var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
+        input.Poll(engine.Input, keys, height, layout, blocked);
         if (hung)
         {
-            engine.Input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
             engine.Input.CursorLockState = CursorLockMode.None;
             engine.Input.CursorVisible = true;
             if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))
@@ -307,6 +321,7 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         stats.SwapMilliseconds = cpu.Elapsed.TotalMilliseconds;
         engine.EndFrame();
+        startup.FrameDone(engine, "drawn");
         return screenshotPath is null || saved;
     }
 

@@ -34,7 +34,13 @@ internal static class GameSession
     {
         engine.Log.MinimumLevel = o.LogLevel;
         engine.Screen.FixedRenderScale = o.RenderScale;
-        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
+        // Nobody sits at a scripted or headless run: it opens no browser or editor, and only a
+        // scripted run has a box (its script answers it); a headless one has none at all.
+        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory)
+        {
+            Boxes = o.Autoplay ? MessageBoxService.InGame : o.Headless ? MessageBoxService.None : MessageBoxService.Default,
+            OpensThings = !o.Autoplay && !o.Headless,
+        };
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
         if (o.NoAds)
@@ -43,6 +49,23 @@ internal static class GameSession
         }
 
         return host;
+    }
+
+    /// <summary>
+    /// Puts back the frame settings given on the command line after the game's settings changed
+    /// them: what was asked for when the run started holds for the whole run.
+    /// </summary>
+    public static void KeepCommandLineChoices(Engine engine, ShellOptions o)
+    {
+        if (o.VSync is { } vsync)
+        {
+            engine.Time.VSyncCount = vsync ? 1 : 0;
+        }
+
+        if (o.FrameCap is { } cap)
+        {
+            engine.Time.TargetFrameRate = cap;
+        }
     }
 
     /// <summary>
@@ -83,7 +106,7 @@ internal static class GameSession
         }
 
         var depth = camera.Depth;
-        foreach (var other in engine.GetModule<RenderWorld>().Cameras)
+        foreach (var other in engine.Rendering.Cameras)
         {
             depth = MathF.Max(depth, other.Depth + 1f);
         }

@@ -32,10 +32,12 @@ internal static class HeadlessRunner
 
         // Without a frame count or a script a headless run would never end.
         var frames = o.Frames ?? (script is null ? 1 : int.MaxValue);
+        var startup = new StartupTime();
         for (var i = 0; i < frames && !engine.QuitRequested && script?.Finished != true; i++)
         {
             host.Step();
             standIn.Update(host.FrameTime);
+            startup.FrameDone(engine, "headless");
         }
 
         engine.Log.Info(RunSummary.Line("Headless run ended", engine.Time.FrameCount, engine));

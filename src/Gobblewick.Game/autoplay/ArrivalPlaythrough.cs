@@ -14,7 +14,7 @@ public sealed class ArrivalPlaythrough(string sceneName) : ScenePlaythrough
         Doing = "looking around";
         for (var frame = 0; frame < 30; frame++)
         {
-            yield return null;
+            yield return frame == 20 ? new Snapshot(sceneName.ToLowerInvariant().Replace(' ', '-') + "-arrival") : null;
         }
     }
 }

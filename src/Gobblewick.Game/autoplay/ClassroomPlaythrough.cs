@@ -113,6 +113,13 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
 
             if (found == 1)
             {
+                // Rest on it a moment, as a player would, so the picture shows the crosshair grown.
+                var rest = engine.Time.RealTimeAsDouble + 0.4;
+                while (engine.Time.RealTimeAsDouble < rest)
+                {
+                    yield return null;
+                }
+
                 yield return new Snapshot("classroom-aiming");
             }
 

@@ -18,6 +18,10 @@ public sealed class FloorGrid
     private static readonly float[] CheckHeights = [0.55f, 1.05f, 1.55f];
 
     private readonly bool[] walkable;
+
+    // Cells someone stands on for now (a creature in the way): left out of paths until cleared.
+    private readonly bool[] taken;
+    private bool anyTaken;
     private readonly float[] distance;
     private readonly int[] previous;
     private int searchedFrom = -1;
@@ -29,6 +33,7 @@ public sealed class FloorGrid
         Depth = depth;
         FloorY = floorY;
         walkable = new bool[width * depth];
+        taken = new bool[width * depth];
         distance = new float[width * depth];
         previous = new int[width * depth];
     }
@@ -42,8 +47,12 @@ public sealed class FloorGrid
 
     public float FloorY { get; }
 
-    /// <summary>Sounds out the floor under <paramref name="body"/>, keeping <paramref name="clearance"/> from everything but the floor and the body itself.</summary>
-    public static FloorGrid Build(Engine engine, SceneObject body, float clearance)
+    /// <summary>
+    /// Sounds out the floor under <paramref name="body"/>, keeping <paramref name="clearance"/> from
+    /// everything but the floor and the body itself. The grid covers the collider under the body, or
+    /// <paramref name="area"/> (min and max corners on the ground) for a floor made of several pieces.
+    /// </summary>
+    public static FloorGrid Build(Engine engine, SceneObject body, float clearance, (Vector2 Min, Vector2 Max)? area = null)
     {
         var physics = engine.Physics;
         var start = body.Transform.Position;
@@ -54,8 +63,9 @@ public sealed class FloorGrid
         }
 
         var floorBounds = ground.Collider.Bounds;
-        var min = Vector2.Max(new Vector2(floorBounds.Min.X, floorBounds.Min.Z), new Vector2(start.X, start.Z) - new Vector2(MaxSpan / 2));
-        var max = Vector2.Min(new Vector2(floorBounds.Max.X, floorBounds.Max.Z), new Vector2(start.X, start.Z) + new Vector2(MaxSpan / 2));
+        var (floorMin, floorMax) = area ?? (new Vector2(floorBounds.Min.X, floorBounds.Min.Z), new Vector2(floorBounds.Max.X, floorBounds.Max.Z));
+        var min = Vector2.Max(floorMin, new Vector2(start.X, start.Z) - new Vector2(MaxSpan / 2));
+        var max = Vector2.Min(floorMax, new Vector2(start.X, start.Z) + new Vector2(MaxSpan / 2));
         var grid = new FloorGrid(min, (int)MathF.Ceiling((max.X - min.X) / Cell), (int)MathF.Ceiling((max.Y - min.Y) / Cell), ground.Point.Y);
         var groundLayer = 1 << ground.SceneObject.Layer;
         var obstacles = notBody & ~groundLayer;
@@ -76,7 +86,36 @@ public sealed class FloorGrid
 
     public Vector2 Centre(int cell) => Origin + (new Vector2((cell % Width) + 0.5f, (cell / Width) + 0.5f) * Cell);
 
-    public bool IsWalkable(Vector2 p) => CellAt(p) is var c && c >= 0 && walkable[c];
+    public bool IsWalkable(Vector2 p) => CellAt(p) is var c && c >= 0 && Free(c);
+
+    /// <summary>Whether some cells are taken by someone standing there (see <see cref="Take"/>).</summary>
+    public bool AnyTaken => anyTaken;
+
+    /// <summary>Leaves the cells within <paramref name="radius"/> of a spot out of paths, until <see cref="ClearTaken"/>.</summary>
+    public void Take(Vector2 spot, float radius)
+    {
+        for (var i = 0; i < taken.Length; i++)
+        {
+            if (Vector2.Distance(Centre(i), spot) < radius)
+            {
+                taken[i] = true;
+                anyTaken = true;
+            }
+        }
+
+        searchedFrom = -1;
+    }
+
+    /// <summary>Every cell taken by <see cref="Take"/> is free again.</summary>
+    public void ClearTaken()
+    {
+        if (anyTaken)
+        {
+            Array.Clear(taken);
+            anyTaken = false;
+            searchedFrom = -1;
+        }
+    }
 
     /// <summary>The cell under a point, or -1 off the grid.</summary>
     public int CellAt(Vector2 p)
@@ -167,13 +206,13 @@ public sealed class FloorGrid
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var (nx, nz) = (x + dx, z + dz);
-                    if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !walkable[(nz * Width) + nx])
+                    if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !Free((nz * Width) + nx))
                     {
                         continue;
                     }
 
                     // A diagonal step needs both cells beside it free.
-                    if (dx != 0 && dz != 0 && (!walkable[(z * Width) + nx] || !walkable[(nz * Width) + x]))
+                    if (dx != 0 && dz != 0 && (!Free((z * Width) + nx) || !Free((nz * Width) + x)))
                     {
                         continue;
                     }
@@ -196,6 +235,8 @@ public sealed class FloorGrid
         }
     }
 
+    private bool Free(int cell) => walkable[cell] && !taken[cell];
+
     private int NearestWalkable(Vector2 p)
     {
         var best = -1;
@@ -203,7 +244,7 @@ public sealed class FloorGrid
         for (var i = 0; i < walkable.Length; i++)
         {
             var d = Vector2.DistanceSquared(Centre(i), p);
-            if (walkable[i] && d < bestDistance)
+            if (Free(i) && d < bestDistance)
             {
                 best = i;
                 bestDistance = d;

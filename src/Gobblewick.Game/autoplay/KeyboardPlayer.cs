@@ -20,6 +20,11 @@ public sealed class KeyboardPlayer
     private const float StartPixels = 20f;
     private const float ArriveRadius = 0.35f;
     private const float FacingToWalk = 35f;
+    private const int WalkAttempts = 10;
+    private const float StepBack = 2.5f;
+
+    // Pushing this long against someone standing in the way means going round them.
+    private const int BlockedFrames = 20;
 
     private static readonly Vector2 Centre = new(640, 360);
     private static readonly Vector2[] ViewpointSteps = [Vector2.Zero, new(ArriveRadius, 0), new(-ArriveRadius, 0), new(0, ArriveRadius), new(0, -ArriveRadius)];
@@ -28,11 +33,12 @@ public sealed class KeyboardPlayer
     private readonly SceneObject body;
     private readonly float clearance;
     private readonly Queue<(double Time, Vector2 Position)> recent = new();
-    private readonly List<Transform> walkers = [];
+    private readonly List<(Transform Walker, float Radius)> walkers = [];
     private readonly HashSet<Key> held = [];
     private float degreesPerPixel;
     private Vector2 lastPixels;
     private float lastYaw = float.NaN;
+    private bool blocked;
 
     public KeyboardPlayer(HeadlessHost host, SceneObject body, float clearance)
     {
@@ -67,8 +73,9 @@ public sealed class KeyboardPlayer
     /// <summary>Walks with Left Shift held: a run, while the endurance lasts.</summary>
     public bool Running { get; set; }
 
-    /// <summary>Something that walks about (a creature): the walk steps aside for it.</summary>
-    public void KeepClearOf(Transform walker) => walkers.Add(walker);
+    /// <summary>Something that walks about (a creature): the walk steps aside for it, and goes round it when it stands in the way.</summary>
+    public void KeepClearOf(Transform walker) =>
+        walkers.Add((walker, walker.SceneObject.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f));
 
     /// <summary>Is the target in reach of the eyes and seen in a straight line from them?</summary>
     public bool CanSee(SceneObject target, float reach, Vector3? eye = null)
@@ -87,14 +94,9 @@ public sealed class KeyboardPlayer
     /// <summary>Walks to a spot from which the target is in reach and in plain view, as a player steps up to things.</summary>
     public IEnumerable<object?> GoToSee(SceneObject target, float reach)
     {
-        for (var attempt = 0; attempt < 5 && !CanSee(target, reach); attempt++)
+        foreach (var frame in WalkTo(() => CanSee(target, reach), p => IsViewpoint(p, target, reach), () => $"no reachable place has '{target.Name}' in view"))
         {
-            var path = Grid.PathTo(Feet, p => IsViewpoint(p, target, reach))
-                ?? throw new PlaythroughFailure($"no reachable place has '{target.Name}' in view");
-            foreach (var frame in Follow(path))
-            {
-                yield return frame;
-            }
+            yield return frame;
         }
 
         foreach (var frame in Settle())
@@ -110,17 +112,61 @@ public sealed class KeyboardPlayer
     }
 
     /// <summary>Walks to a point on the floor.</summary>
-    public IEnumerable<object?> GoTo(Vector2 point)
+    public IEnumerable<object?> GoTo(Vector2 point) =>
+        WalkTo(() => Vector2.Distance(Feet, point) <= ArriveRadius * 2, p => Vector2.Distance(p, point) < FloorGrid.Cell, () => FormattableString.Invariant($"no way to walk to {point}"));
+
+    /// <summary>
+    /// Walks the shortest way to a cell <paramref name="accept"/> takes until <paramref name="there"/>.
+    /// Someone standing in the way is walked round; when they block the only way, it waits for them to move.
+    /// </summary>
+    private IEnumerable<object?> WalkTo(Func<bool> there, Func<Vector2, bool> accept, Func<string> noWay)
     {
-        for (var attempt = 0; attempt < 5 && Vector2.Distance(Feet, point) > ArriveRadius * 2; attempt++)
+        Grid.ClearTaken();
+        for (var attempt = 0; attempt < WalkAttempts && !there(); attempt++)
         {
-            var path = Grid.PathTo(Feet, p => Vector2.Distance(p, point) < FloorGrid.Cell)
-                ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way to walk to {point}"));
-            foreach (var frame in Follow(path))
+            var path = Grid.PathTo(Feet, accept);
+            if (path is null && Grid.AnyTaken)
+            {
+                // They stand in the only way (a creature that stops close to the player does not
+                // move aside): step back so that they come away from it, then try again.
+                var back = Grid.PathTo(Feet, p => !NearWalker(p, StepBack));
+                Grid.ClearTaken();
+                if (back is not null)
+                {
+                    foreach (var frame in Follow(back))
+                    {
+                        yield return frame;
+                    }
+                }
+
+                foreach (var frame in Wait(1))
+                {
+                    yield return frame;
+                }
+
+                continue;
+            }
+
+            foreach (var frame in Follow(path ?? throw new PlaythroughFailure(noWay())))
             {
                 yield return frame;
             }
+
+            if (blocked)
+            {
+                // Where they stand now; where they stood before no longer matters.
+                Grid.ClearTaken();
+                foreach (var (w, radius) in walkers)
+                {
+                    if (EngineObject.IsAlive(w.SceneObject))
+                    {
+                        Grid.Take(Flat(w.Position), radius + clearance);
+                    }
+                }
+            }
         }
+
+        Grid.ClearTaken();
     }
 
     /// <summary>Turns until the crosshair rests on the target and <paramref name="done"/> agrees.</summary>
@@ -223,6 +269,7 @@ public sealed class KeyboardPlayer
         var goal = path[^1];
         var stuckFrames = 0;
         var frames = 0;
+        blocked = false;
         while (true)
         {
             Observe();
@@ -252,8 +299,9 @@ public sealed class KeyboardPlayer
             // Near the end it walks slower, by letting go now and then, so it stops on the spot.
             var push = facing && (!last || Speed < MathF.Max(0.8f, 2.2f * left));
             stuckFrames = push && Speed < 0.2f ? stuckFrames + 1 : 0;
-            if (stuckFrames > 100)
+            if (stuckFrames > 100 || (stuckFrames > BlockedFrames && AgainstWalker(feet)))
             {
+                blocked = AgainstWalker(feet);
                 break;
             }
 
@@ -272,10 +320,27 @@ public sealed class KeyboardPlayer
         }
     }
 
+    /// <summary>Is something that walks about close enough to touch?</summary>
+    private bool AgainstWalker(Vector2 feet) => NearWalker(feet, clearance + 0.15f);
+
+    /// <summary>Is something that walks about within <paramref name="distance"/> of its body's edge from the spot?</summary>
+    private bool NearWalker(Vector2 spot, float distance)
+    {
+        foreach (var (w, radius) in walkers)
+        {
+            if (EngineObject.IsAlive(w.SceneObject) && Vector2.Distance(Flat(w.Position), spot) < radius + distance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>-1 to step left, 1 to step right, 0 when nothing that walks about is just ahead.</summary>
     private int Aside(Vector2 feet, Vector2 heading)
     {
-        foreach (var w in walkers)
+        foreach (var (w, _) in walkers)
         {
             if (!EngineObject.IsAlive(w.SceneObject))
             {

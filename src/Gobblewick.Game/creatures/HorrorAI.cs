@@ -26,6 +26,7 @@ public sealed class HorrorAI : Component
     /// <summary>Applied once: chasing and wandering go at the same speed.</summary>
     public float enemySpeed = 3f;
 
+    [RuntimeState]
     public AIState currentState = AIState.Wander;
 
     private const float Arrived = 0.1f;

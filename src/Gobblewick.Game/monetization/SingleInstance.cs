@@ -21,6 +21,13 @@ public abstract class SingleInstance<T> : Component
     {
         get
         {
+            // The game is the ad manager's, which every run has; before any T was made it is the only way to it.
+            var ads = AdManager.instance;
+            if (ads != null && !ReferenceEquals(engine, ads.Engine))
+            {
+                engine = ads.Engine;
+            }
+
             if (!Live(m_Instance) && engine is not null)
             {
                 m_Instance = engine.FindFirst<T>();

@@ -176,10 +176,10 @@ public sealed class FirstPersonController : Component
 
         standingWalkSpeed = walkSpeed;
 
-        // Also when unlimited: with nothing in the tank the sprint test would refuse every step.
-        sprintRemaining = sprintDuration;
+        // An unlimited sprint starts with an empty tank: it fills while walking and is never drained.
         if (!unlimitedSprint)
         {
+            sprintRemaining = sprintDuration;
             sprintCooldownReset = sprintCooldown;
         }
     }

@@ -65,6 +65,7 @@ public sealed class DoorInteraction : Component
     public float crosshairScaleSpeed = 5f;
 
     /// <summary>Shared by every door this component serves.</summary>
+    [RuntimeState]
     public bool isDoorOpen;
 
     [RuntimeState]

@@ -14,6 +14,8 @@ public sealed class ObjectSwitch : Component
 
     public float delayTime = 1f;
 
+    /// <summary>The entry shown now.</summary>
+    [RuntimeState]
     public int currentIndex;
 
     protected override void OnStart()

@@ -14,7 +14,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Delivers the step's events in the order the step found them; each goes to the first side's
-    /// objects, then the second's. A side removed by an earlier callback gets nothing more.
+    /// objects, then the second's. A side removed by an earlier callback gets nothing more, but a
+    /// first side that switches itself off does not keep its contact from the second.
     /// </summary>
     private void DeliverEvents()
     {
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld
             {
                 case PhysicsEventKind.TriggerEnter:
                     DeliverTrigger(a, b, PhysicsCallback.TriggerEnter, "OnTriggerEnter", TriggerEnterCall);
-                    if (e.A.IsAlive && e.B.IsAlive)
+                    if (e.B.IsAlive)
                     {
                         DeliverTrigger(b, a, PhysicsCallback.TriggerEnter, "OnTriggerEnter", TriggerEnterCall);
                     }
@@ -45,7 +46,7 @@ public sealed partial class PhysicsWorld
                     break;
                 case PhysicsEventKind.TriggerExit:
                     DeliverTrigger(a, b, PhysicsCallback.TriggerExit, "OnTriggerExit", TriggerExitCall);
-                    if (e.A.IsAlive && e.B.IsAlive)
+                    if (e.B.IsAlive)
                     {
                         DeliverTrigger(b, a, PhysicsCallback.TriggerExit, "OnTriggerExit", TriggerExitCall);
                     }
@@ -53,7 +54,7 @@ public sealed partial class PhysicsWorld
                     break;
                 case PhysicsEventKind.CollisionEnter:
                     DeliverCollision(a, b, e, flip: false, PhysicsCallback.CollisionEnter, "OnCollisionEnter", CollisionEnterCall);
-                    if (e.A.IsAlive && e.B.IsAlive)
+                    if (e.B.IsAlive)
                     {
                         DeliverCollision(b, a, e, flip: true, PhysicsCallback.CollisionEnter, "OnCollisionEnter", CollisionEnterCall);
                     }
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
                     break;
                 default:
                     DeliverCollision(a, b, e, flip: false, PhysicsCallback.CollisionExit, "OnCollisionExit", CollisionExitCall);
-                    if (e.A.IsAlive && e.B.IsAlive)
+                    if (e.B.IsAlive)
                     {
                         DeliverCollision(b, a, e, flip: true, PhysicsCallback.CollisionExit, "OnCollisionExit", CollisionExitCall);
                     }

@@ -9,9 +9,9 @@ namespace Gobblewick.Game.Tests.Autoplay;
 /// </summary>
 internal sealed class PlaythroughRun : IDisposable
 {
-    public PlaythroughRun(int framesPerSecond, string dataDirectory, string channel = "Vivo", bool videoFails = false, Platform.Time.IClock? clock = null)
+    public PlaythroughRun(int framesPerSecond, string dataDirectory, string channel = "Vivo", bool videoFails = false, Platform.Time.IClock? clock = null, int seed = 3)
     {
-        var options = new EngineOptions { Seed = 3, DataDirectory = dataDirectory };
+        var options = new EngineOptions { Seed = seed, DataDirectory = dataDirectory };
         if (clock is not null)
         {
             options.Clock = clock;

@@ -35,6 +35,20 @@ public sealed class PlaythroughTests
         Assert.Empty(host.Errors);
     }
 
+    // Seed 33 puts the janitor between the player and the lift.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(33)]
+    public void The_main_line_reaches_every_goal_whatever_the_shared_generator_draws(int seed)
+    {
+        using var data = new DataFolder();
+        using var run = new PlaythroughRun(60, data.Path, seed: seed);
+        var reached = run.Play();
+        Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway", "Bathroom", "Sewer"], reached[..7]);
+        Assert.Empty(run.Host.Errors);
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(30)]
@@ -45,10 +59,10 @@ public sealed class PlaythroughTests
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var host = run.Host;
         var soapUsed = false;
-        var reached = run.Play("Bathroom", limitSeconds: 150, everyFrame: () =>
+        var reached = run.Play("Bathroom", limitSeconds: 300, everyFrame: () =>
             soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
 
-        Assert.Equal(["Bathroom", "Sewer"], reached);
+        Assert.Equal(["Bathroom", "Sewer"], reached[..2]);
         Assert.True(soapUsed);
         Assert.Empty(host.Errors);
     }

@@ -8,14 +8,28 @@ public sealed class RouteTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    public static TheoryData<string> Names => [.. PlaythroughRoutes.Names];
+    // Seed 9 has the janitor stop in the mouth of the hallway's secret alcove.
+    public static TheoryData<string, int> NamesAndSeeds
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (var name in PlaythroughRoutes.Names)
+            {
+                data.Add(name, 3);
+                data.Add(name, 9);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_route_plays_its_branch_headless_through_its_scenes(string name)
+    [MemberData(nameof(NamesAndSeeds))]
+    public void Every_route_plays_its_branch_headless_through_its_scenes(string name, int seed)
     {
         var route = PlaythroughRoutes.Find(name)!;
-        using var run = new PlaythroughRun(60, data.Path);
+        using var run = new PlaythroughRun(60, data.Path, seed: seed);
         var reached = run.Play(route.Start, route.NewScripts());
         Assert.Equal(route.Reaches, reached);
         Assert.Empty(run.Host.Errors);

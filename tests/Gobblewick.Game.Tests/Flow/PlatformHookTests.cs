@@ -187,4 +187,13 @@ public sealed class PlatformHookTests
         Assert.Null(PersistentObject.instance);
         Assert.Equal(["Singleton<PersistentObject> not found in scene."], f.Host.Errors);
     }
+
+    [Fact]
+    public void Asking_for_the_persistent_object_before_any_was_made_logs_at_every_ask()
+    {
+        using var f = new FlowFixture();
+        Assert.Null(PersistentObject.instance);
+        Assert.Null(PersistentObject.instance);
+        Assert.Equal(["Singleton<PersistentObject> not found in scene.", "Singleton<PersistentObject> not found in scene."], f.Host.Errors);
+    }
 }

@@ -225,9 +225,11 @@ public sealed class FirstPersonControllerTests : IDisposable
     [Fact]
     public void An_unlimited_sprint_sprints_and_never_runs_out()
     {
-        // Its tank starts full too: an empty one would refuse the sprint in every step.
+        // Its tank starts empty and fills at 1 a second while it walks; that is enough to sprint on.
         var c = f.Controller(c => c.unlimitedSprint = true);
+        Assert.Equal(0f, c.sprintRemaining);
         f.Host.Step(5);
+        Assert.Equal(0.1f, c.sprintRemaining, 4);
         f.Pad.SetAccelerate(true);
         f.Push(0, 1);
         f.Host.StepSeconds(8);

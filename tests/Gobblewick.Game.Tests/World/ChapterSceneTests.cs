@@ -98,6 +98,32 @@ public sealed class ChapterSceneTests : IDisposable
         Assert.Equal(before[2].Y - before[0].Y, after[2].Y - after[0].Y, 3);
     }
 
+    // The scenes' crosshairs are eased by every aim member at once; with the game's slow default
+    // the growth would not show, so the scenes set a rate that reads within a few tenths of a second.
+    [Theory]
+    [InlineData("Classroom", 2, "Pizza", 30)]
+    [InlineData("Classroom", 2, "Pizza", 144)]
+    [InlineData("Bathroom", 4, "Soap", 30)]
+    [InlineData("Bathroom", 4, "Soap", 144)]
+    public void Aiming_at_something_usable_grows_the_crosshair_within_a_third_of_a_second_and_letting_go_shrinks_it(string scene, int index, string tag, int fps)
+    {
+        host.FrameTime = 1.0 / fps;
+        Load(scene, index);
+        var crosshair = All<AimInteraction>()[0].crosshairObject!.Transform;
+        Assert.Equal(1f, crosshair.LocalScale.X, 2);
+
+        var eyes = Camera.Main(host.Engine)!.Transform;
+        var target = host.Engine.FindAllWithTag(tag)[0].Transform;
+        var home = target.Position;
+        target.Position = eyes.Position + (eyes.Forward * 1.2f);
+        host.StepSeconds(0.3);
+        Assert.InRange(crosshair.LocalScale.X, 2.5f, 6f);
+
+        target.Position = home;
+        host.StepSeconds(0.3);
+        Assert.InRange(crosshair.LocalScale.X, 1f, 1.3f);
+    }
+
     [Theory]
     [InlineData("Classroom", 2)]
     [InlineData("Bathroom", 4)]

@@ -86,6 +86,23 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.Equal(["zone trigger-enter ball", "ball trigger-enter zone", "zone trigger-exit ball", "ball trigger-exit zone"], log);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_side_that_switches_itself_off_on_contact_does_not_keep_the_contact_from_the_second(bool volume)
+    {
+        // Made first, the hider's side hears first.
+        var hider = volume ? Box("hider", new Vector3(0, 2, 0), new Vector3(4, 1, 4), trigger: true) : Ground();
+        hider.AddComponent<HideOnContact>();
+        Ball("ball", new Vector3(0, volume ? 4 : 0.6f, 0));
+
+        host.Step(volume ? 60 : 10);
+
+        Assert.False(hider.ActiveSelf);
+        var what = volume ? "trigger-enter" : "collision-enter";
+        Assert.Equal([$"{hider.Name} {what} ball", $"ball {what} {hider.Name}"], log);
+    }
+
     [Fact]
     public void Deactivating_inside_a_volume_sends_no_leave_and_activating_inside_enters_again()
     {
@@ -323,4 +340,12 @@ public sealed class PhysicsComponentTests : IDisposable
 public sealed class Pusher : Component
 {
     protected override void OnFixedUpdate() => GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 100, 0));
+}
+
+/// <summary>Switches its own object off on the first touch of anything.</summary>
+public sealed class HideOnContact : Component
+{
+    protected override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
+
+    protected override void OnCollisionEnter(Collision collision) => SceneObject.SetActive(false);
 }
