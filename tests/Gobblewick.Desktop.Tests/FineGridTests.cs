@@ -1,9 +1,12 @@
 using System.Numerics;
 using Gobblewick.Desktop.Rendering;
+using Gobblewick.Platform;
 using Gobblewick.Platform.Maths;
+using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class FineGridTests
 {
     private static MeshVertex V(float x, float z) => new(new Vector3(x, 0, z), Vector3.UnitY, new Vector2(x, z), Color.White, Vector4.Zero);
@@ -96,5 +99,29 @@ public sealed class FineGridTests
         var whole = new MeshData();
         dark.Append(Floor(), whole);
         Assert.Equal(2, whole.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(LightType.Point, 0f, 10f, true)]
+    [InlineData(LightType.Point, 0.5f, 10f, false)] // moved since the cuts were made
+    [InlineData(LightType.Point, 0f, 6f, false)] // reaches differently
+    [InlineData(LightType.Spot, 0f, 10f, false)] // a cone's edge falls between corners
+    [InlineData(LightType.Directional, 3f, 10f, true)] // even over a flat face
+    public void Only_lights_the_cuts_were_made_for_may_be_worked_out_per_vertex(LightType type, float moved, float range, bool cutFor)
+    {
+        using var host = new HeadlessHost();
+        var light = host.Engine.CreateObject("Lamp").AddComponent<Light>();
+        light.Range = 10f;
+        light.Transform.Position = new Vector3(1, 3, 2);
+        var lights = new SceneLights();
+        lights.Fill(host.Engine.Scenes.Environment, [light], Vector3.Zero);
+        var grid = new FineGrid();
+        grid.TakeLamps(lights);
+
+        light.Type = type;
+        light.Range = range;
+        light.Transform.Position += new Vector3(moved, 0, 0);
+        lights.Fill(host.Engine.Scenes.Environment, [light], Vector3.Zero);
+        Assert.Equal(cutFor, grid.CutFor(lights[0]));
     }
 }

@@ -34,9 +34,40 @@ internal sealed class FineGrid(float finest = 0.5f)
             ref readonly var l = ref lights[i];
             if (l.Usable && l.Type != LightType.Directional)
             {
-                lamps.Add((GlSpace.Point(l.Position), l.Range, l.Strength));
+                // A lamp may be caught dim in a flicker: taken at full strength at least.
+                lamps.Add((GlSpace.Point(l.Position), l.Range, MathF.Max(l.Strength, 1f)));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the cuts were made for a light as it stands: a point light that was there, in the
+    /// same place and of the same reach, when they were made. A spot light's edge, a lamp that has
+    /// moved or one that came on later can fall between corners, so surfaces it lights are lit
+    /// per pixel while it does.
+    /// </summary>
+    public bool CutFor(in SceneLight light)
+    {
+        if (light.Type == LightType.Directional)
+        {
+            return true;
+        }
+
+        if (light.Type == LightType.Spot)
+        {
+            return false;
+        }
+
+        var p = GlSpace.Point(light.Position);
+        foreach (var (lamp, range, _) in lamps)
+        {
+            if (Vector3.DistanceSquared(lamp, p) < 1e-4f && MathF.Abs(range - light.Range) < 1e-3f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds the lamps (GL space) by hand, for tests.</summary>
