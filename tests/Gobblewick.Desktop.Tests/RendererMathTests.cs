@@ -56,15 +56,19 @@ public sealed class RendererMathTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Box, 0.5f, 0.5f)]
-    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f)]
-    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f)]
-    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f)]
-    [InlineData(PrimitiveMesh.Plane, 5f, 0f)]
-    [InlineData(PrimitiveMesh.Quad, 0.5f, 0.5f)]
-    public void Shapes_have_their_sizes_unit_normals_and_faces_turned_outwards(PrimitiveMesh kind, float halfWidth, float halfHeight)
+    [InlineData(PrimitiveMesh.Box, 0.5f, 0.5f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, 2)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, 0)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, 2)]
+    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, 0)]
+    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, 2)]
+    [InlineData(PrimitiveMesh.Plane, 5f, 0f, 0)]
+    [InlineData(PrimitiveMesh.Quad, 0.5f, 0.5f, 0)]
+    public void Shapes_have_their_sizes_unit_normals_and_faces_turned_outwards(PrimitiveMesh kind, float halfWidth, float halfHeight, int detail)
     {
-        var mesh = Primitives.Build(kind);
+        var mesh = Primitives.Build(kind, detail);
         Assert.True(mesh.TriangleCount > 0);
         Assert.Equal(halfWidth, mesh.Positions.Max(p => p.X), 0.001f);
         Assert.Equal(halfHeight, mesh.Positions.Max(p => p.Y), 0.001f);
@@ -79,5 +83,18 @@ public sealed class RendererMathTests
             Assert.True(Vector3.Dot(face, mesh.Normals[i] + mesh.Normals[j] + mesh.Normals[k]) > 0, $"{kind}: triangle {t} faces inwards");
             Assert.Equal(1f, mesh.Normals[i].Length(), 0.001f);
         }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Coarser_forms_of_round_shapes_have_fewer_triangles_and_small_shapes_get_them(PrimitiveMesh kind)
+    {
+        var counts = Enumerable.Range(0, Primitives.Details).Select(d => Primitives.Build(kind, d).TriangleCount).ToList();
+        Assert.Equal(counts.OrderByDescending(c => c), counts);
+        Assert.True(counts[^1] * 2 <= counts[0], $"{kind}: {string.Join(", ", counts)}");
+        Assert.Equal(Primitives.Details - 1, Primitives.DetailFor(0.05f));
+        Assert.Equal(0, Primitives.DetailFor(0.5f));
     }
 }

@@ -20,6 +20,9 @@ internal sealed class DrawBatch(DrawKey key, LightSet lights, StaticGroup? group
 
     public int Count { get; set; }
 
+    /// <summary>A merged mesh cut to be lit per vertex whose lights this frame are all ones it was cut for.</summary>
+    public bool LitPerVertex { get; set; }
+
     /// <summary>Distance ahead of the camera of the nearest shape, for drawing near things first.</summary>
     public float Depth { get; set; }
 

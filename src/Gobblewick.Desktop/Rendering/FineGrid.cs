@@ -7,18 +7,18 @@ namespace Gobblewick.Desktop.Rendering;
 /// Cuts lit surfaces that are to be lit per vertex just finely enough that the light worked out at
 /// their corners reads as if it were worked out per pixel. The light a lamp throws on a surface
 /// changes over about a third of the surface's distance from it, so an edge is halved while it is
-/// longer than <see cref="StepPerDistance"/> times its distance from the nearest lamp that
-/// reaches it (and longer than <see cref="Finest"/>): far from lamps a wall keeps its big
+/// longer than <see cref="StepPerDistance"/> times its distance from a lamp that reaches it, less
+/// where that lamp is weak there (and longer than <see cref="Finest"/>): far from lamps a wall keeps its big
 /// triangles, under a lamp it gets small ones. Whether an edge is halved depends on the edge
 /// alone, and its middle comes out bit for bit the same from either side, so neighbouring
 /// triangles agree and meet without cracks.
 /// </summary>
 internal sealed class FineGrid(float finest = 0.5f)
 {
-    /// <summary>Edge length allowed per metre between the edge and the nearest lamp.</summary>
+    /// <summary>Edge length allowed per metre between the edge and a lamp of full strength there.</summary>
     public const float StepPerDistance = 0.35f;
 
-    private readonly List<(Vector3 Position, float Range)> lamps = [];
+    private readonly List<(Vector3 Position, float Range, float Strength)> lamps = [];
 
     /// <summary>Edges are not halved below this length.</summary>
     public float Finest { get; set; } = finest;
@@ -34,13 +34,44 @@ internal sealed class FineGrid(float finest = 0.5f)
             ref readonly var l = ref lights[i];
             if (l.Usable && l.Type != LightType.Directional)
             {
-                lamps.Add((GlSpace.Point(l.Position), l.Range));
+                // A lamp may be caught dim in a flicker: taken at full strength at least.
+                lamps.Add((GlSpace.Point(l.Position), l.Range, MathF.Max(l.Strength, 1f)));
             }
         }
     }
 
+    /// <summary>
+    /// Whether the cuts were made for a light as it stands: a point light that was there, in the
+    /// same place and of the same reach, when they were made. A spot light's edge, a lamp that has
+    /// moved or one that came on later can fall between corners, so surfaces it lights are lit
+    /// per pixel while it does.
+    /// </summary>
+    public bool CutFor(in SceneLight light)
+    {
+        if (light.Type == LightType.Directional)
+        {
+            return true;
+        }
+
+        if (light.Type == LightType.Spot)
+        {
+            return false;
+        }
+
+        var p = GlSpace.Point(light.Position);
+        foreach (var (lamp, range, _) in lamps)
+        {
+            if (Vector3.DistanceSquared(lamp, p) < 1e-4f && MathF.Abs(range - light.Range) < 1e-3f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Adds the lamps (GL space) by hand, for tests.</summary>
-    public void AddLamp(Vector3 glPosition, float range) => lamps.Add((glPosition, range));
+    public void AddLamp(Vector3 glPosition, float range, float strength = 1f) => lamps.Add((glPosition, range, strength));
 
     /// <summary>Adds the triangles of <paramref name="part"/> to <paramref name="into"/>, cut as finely as the lamps need.</summary>
     public void Append(MeshData part, MeshData into)
@@ -60,10 +91,13 @@ internal sealed class FineGrid(float finest = 0.5f)
             return false;
         }
 
-        foreach (var (lamp, range) in lamps)
+        foreach (var (lamp, range, strength) in lamps)
         {
+            // The error of blending grows with the light's strength there and the square of the edge's length.
             var d = DistanceToSegment(lamp, p, q);
-            if (d < range && length > StepPerDistance * d)
+            var x = d / range;
+            var there = strength * (1f - (x * x)) * (1f - (x * x));
+            if (d < range && length * length * there > StepPerDistance * StepPerDistance * d * d)
             {
                 return true;
             }

@@ -113,13 +113,13 @@ internal sealed class RenderList(MeshLibrary library)
         if (statics is not null)
         {
             statics.EndClaims();
-            AddGroups(statics.Groups);
+            AddGroups(statics);
         }
 
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.Group?.LitPerVertex == true, FixedLightCounts).Order;
+            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.LitPerVertex, FixedLightCounts).Order;
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
@@ -127,8 +127,9 @@ internal sealed class RenderList(MeshLibrary library)
         CollectionsMarshal.AsSpan(transparent).Sort(FarthestFirst);
     }
 
-    private void AddGroups(IReadOnlyList<StaticGroup> groups)
+    private void AddGroups(StaticShapes statics)
     {
+        var groups = statics.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -151,6 +152,7 @@ internal sealed class RenderList(MeshLibrary library)
 
             ShapeCount += g.ShapeCount;
             batch.Lights = g.Key.Unlit ? LightSet.None : LightPicker.Pick(lights, g.Centre, g.Radius);
+            batch.LitPerVertex = g.LitPerVertex && statics.CutFor(lights, batch.Lights);
             batch.Count = 1;
             batch.Depth = depth;
             batches.Add(batch);

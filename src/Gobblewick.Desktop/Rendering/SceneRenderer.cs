@@ -199,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mergedParts = merged[group];
             if (mergedParts.Length > 0)
             {
-                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, group.LitPerVertex);
+                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, batch.LitPerVertex);
                 foreach (var part in mergedParts)
                 {
                     Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);

@@ -100,6 +100,28 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
     }
 
+    /// <summary>Whether every light of a set is one the fine cuts were made for (see <see cref="FineGrid.CutFor"/>).</summary>
+    public bool CutFor(SceneLights lights, LightSet set)
+    {
+        for (var i = 0; i < set.Count; i++)
+        {
+            if (!grid.CutFor(lights[set[i]]))
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < set.VertexCount; i++)
+        {
+            if (!grid.CutFor(lights[set.Vertex(i)]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Whether a merged surface may be lit per vertex: it is lit and has at most broad highlights.</summary>
     public static bool MayLightPerVertex(in DrawKey surface) => !surface.Unlit && surface.Smoothness < 1f;
 
