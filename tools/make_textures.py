@@ -367,15 +367,18 @@ def caution_tape(u, v):
 
 def kitchen_floor(u, v):
     """Red quarry tiles with pale grout, worn in places."""
-    cell = 64
+    cell = 128
     i, j = int(u // cell), int(v // cell)
     fu, fv = u - i * cell, v - j * cell
-    if fu < 3 or fv < 3:
-        return hex_color("b8ae9c")
+    if fu < 4 or fv < 4:
+        return hex_color("8a7e6c")
     k = tile_shade(i, j, 17)
-    r, g, b, _ = hex_color("9a3a2a")
+    r, g, b, _ = hex_color("8a3426")
     wear = ((int(u) * 2654435761) ^ (int(v) * 40503)) % 100 / 100.0
     k *= 0.93 + 0.07 * wear
+    return (r * k, g * k, b * k, 1)
+
+
 def pizzeria_floor(u, v):
     """Red and cream checks, four by four, a little worn; a plane repeats it ten times."""
     cell = 32

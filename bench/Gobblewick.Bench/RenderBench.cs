@@ -24,17 +24,44 @@ internal static class RenderBench
     // Frames right after a shader switch pay for the switch, not for the shading.
     private const int SettleFrames = 2;
 
-    private const string Usage = "usage: Gobblewick.Bench render [--scene NAME | --all] [--render-scale F]";
+    private const string Usage = "usage: Gobblewick.Bench render [--scene NAME | --all] [--render-scale F] [--ab [FEATURE,...] | --compare DIR [FEATURE,...]] [--with FEATURE,...]";
 
     public static int Run(string[] args)
     {
         string? scene = null;
         var all = false;
         var scale = 1f;
+        var ab = false;
+        string? compare = null;
+        var off = RenderFeatures.All;
+        var with = RenderFeatures.All;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--with" when i + 1 < args.Length:
+                    if (!TryFeatures(args, ref i, ref with))
+                    {
+                        return 2;
+                    }
+
+                    break;
+                case "--ab":
+                    ab = true;
+                    if (!TryFeatures(args, ref i, ref off))
+                    {
+                        return 2;
+                    }
+
+                    break;
+                case "--compare" when i + 1 < args.Length:
+                    compare = args[++i];
+                    if (!TryFeatures(args, ref i, ref off))
+                    {
+                        return 2;
+                    }
+
+                    break;
                 case "--scene" when i + 1 < args.Length:
                     scene = args[++i];
                     break;
@@ -72,6 +99,21 @@ internal static class RenderBench
             if (!GameSession.StartScene(shell.Engine, name))
             {
                 return 2;
+            }
+
+            if (compare is not null)
+            {
+                Compare(shell, name, compare, with, off);
+                continue;
+            }
+
+            if (ab)
+            {
+                var r = MeasureAb(shell, with, off);
+                Console.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{name}: ab-fps-ratio {r.New.Fps / r.Old.Fps:0.00} (fps new {r.New.Fps:0.0} / old {r.Old.Fps:0.0}), p99-ms {r.New.P99:0.0}/{r.Old.P99:0.0}, swap-ms {r.New.SwapMs:0.00}/{r.Old.SwapMs:0.00}, cpu-frame-ms {r.New.CpuMs:0.00}/{r.Old.CpuMs:0.00}, draw-calls {r.New.DrawCalls}/{r.Old.DrawCalls}, vertices {r.New.Vertices}/{r.Old.Vertices}, triangles {r.New.Triangles}/{r.Old.Triangles}, fragments-per-pixel {r.New.Fragments:0.00}/{r.Old.Fragments:0.00}, raster-cpu-ms {r.New.RasterCpuMs:0.00}/{r.Old.RasterCpuMs:0.00}, main-cpu-ms {r.New.MainCpuMs:0.00}/{r.Old.MainCpuMs:0.00}"));
+                continue;
             }
 
             var result = Measure(shell);
@@ -160,6 +202,111 @@ internal static class RenderBench
             Median(flat) / litMedian);
     }
 
+    // Features named after the flag (all of them when none are named) are the ones the old side goes without.
+    private static bool TryFeatures(string[] args, ref int i, ref RenderFeatures off)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        off = RenderFeatures.None;
+        foreach (var name in args[++i].Split(','))
+        {
+            if (!Enum.TryParse<RenderFeatures>(name, out var f))
+            {
+                Console.Error.WriteLine($"render: unknown feature '{name}'; known: {string.Join(", ", Enum.GetNames<RenderFeatures>())}");
+                return false;
+            }
+
+            off |= f;
+        }
+
+        return true;
+    }
+
+    // The same frames drawn with every feature and without the ones named, in alternating blocks.
+    private static (Side New, Side Old) MeasureAb(DesktopShell shell, RenderFeatures with, RenderFeatures off)
+    {
+        var renderer = shell.Renderer;
+        var sides = new[] { new SideSamples(with), new SideSamples(with & ~off) };
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        void runFrames(int count, SideSamples? into)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                shell.Frame(last == 0 ? 1.0 / 60 : clock.Elapsed.TotalSeconds - last);
+                var end = clock.Elapsed.TotalSeconds;
+                if (into is not null)
+                {
+                    into.Add((end - last) * 1000, shell.Stats);
+                }
+
+                last = end;
+            }
+        }
+
+        renderer.Shading = Shading.Lit;
+        runFrames(WarmupFrames, null);
+        for (var b = 0; b < Blocks; b++)
+        {
+            foreach (var side in sides)
+            {
+                renderer.Features = side.Features;
+                runFrames(SettleFrames, null);
+                var before = ThreadClock.Read();
+                runFrames(BlockFrames, side);
+                var after = ThreadClock.Read();
+                side.AddCpu(after.RasterMs - before.RasterMs, after.MainMs - before.MainMs, BlockFrames);
+            }
+        }
+
+        var results = new Side[2];
+        for (var k = 0; k < 2; k++)
+        {
+            renderer.Features = sides[k].Features;
+            renderer.Shading = Shading.Count;
+            FrameGrab.Draw(renderer, shell.Engine, new RenderStats());
+            var fragments = FrameGrab.Draw(renderer, shell.Engine, new RenderStats()).MeanRed();
+            renderer.Shading = Shading.Lit;
+            results[k] = sides[k].Summary(fragments);
+        }
+
+        renderer.Features = RenderFeatures.All;
+        return (results[0], results[1]);
+    }
+
+    // One moment of the scene drawn both ways, saved, and told apart pixel by pixel.
+    private static void Compare(DesktopShell shell, string scene, string directory, RenderFeatures with, RenderFeatures off)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            shell.Frame(last == 0 ? 1.0 / 60 : clock.Elapsed.TotalSeconds - last);
+            last = clock.Elapsed.TotalSeconds;
+        }
+
+        var renderer = shell.Renderer;
+        var stats = new RenderStats();
+        renderer.Features = with & ~off;
+        FrameGrab.Draw(renderer, shell.Engine, stats);
+        var old = FrameGrab.Draw(renderer, shell.Engine, stats);
+        var oldVertices = stats.Vertices;
+        renderer.Features = with;
+        FrameGrab.Draw(renderer, shell.Engine, stats);
+        var now = FrameGrab.Draw(renderer, shell.Engine, stats);
+        var newVertices = stats.Vertices;
+        Directory.CreateDirectory(directory);
+        var stem = Path.Combine(directory, scene.Replace(' ', '_'));
+        FrameGrab.Save(old, stem + "-old.png");
+        FrameGrab.Save(now, stem + "-new.png");
+        FrameGrab.Save(now.DifferenceImage(old), stem + "-diff.png");
+        var (mean, max, over) = now.Difference(old);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: mean-diff {mean:0.000}, max-diff {max}, pixels-off-by-more-than-8 {over * 100:0.00}% (vertices {newVertices} new, {oldVertices} old)"));
+    }
+
     private static double Median(List<double> samples) => Percentile(samples, 0.5);
 
     private static double Percentile(List<double> samples, double p)
@@ -205,6 +352,43 @@ internal static class RenderBench
         }
 
         return best;
+    }
+
+    private readonly record struct Side(double Fps, double P99, double CpuMs, double SwapMs, int DrawCalls, int Vertices, int Triangles, double Fragments, double RasterCpuMs, double MainCpuMs);
+
+    private sealed class SideSamples(RenderFeatures features)
+    {
+        private readonly List<double> frames = [];
+        private readonly List<double> cpu = [];
+        private readonly List<double> swap = [];
+        private int drawCalls;
+        private int vertices;
+        private int triangles;
+        private double rasterMs;
+        private double mainMs;
+        private int cpuFrames;
+
+        public RenderFeatures Features { get; } = features;
+
+        public void Add(double frameMs, RenderStats stats)
+        {
+            frames.Add(frameMs);
+            cpu.Add(stats.CpuMilliseconds);
+            swap.Add(stats.SwapMilliseconds);
+            drawCalls = stats.DrawCalls;
+            vertices = stats.Vertices;
+            triangles = stats.Triangles;
+        }
+
+        public void AddCpu(double raster, double main, int frameCount)
+        {
+            rasterMs += raster;
+            mainMs += main;
+            cpuFrames += frameCount;
+        }
+
+        public Side Summary(double fragments) =>
+            new(1000 / Median(frames), Percentile(frames, 0.99), Median(cpu), Median(swap), drawCalls, vertices, triangles, fragments, rasterMs / Math.Max(1, cpuFrames), mainMs / Math.Max(1, cpuFrames));
     }
 
     private readonly record struct Result(double Fps, double P99, int DrawCalls, double CpuMs, double SwapMs, double FlatSwapMs, double LitVsFlat);

@@ -17,6 +17,12 @@ internal static class AutoplayRun
 
     public static int Run(ShellOptions o)
     {
+        // A run that cannot open its window says so first and only.
+        if (!o.Headless && !Display.Available)
+        {
+            return Display.Refuse();
+        }
+
         // Printed so that any failing run can be replayed with --seed.
         o.Seed ??= DefaultSeed;
         Terminal.Out($"seed: {o.Seed}");

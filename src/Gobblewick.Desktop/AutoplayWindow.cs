@@ -1,4 +1,5 @@
 using Gobblewick.Desktop.Cli;
+using Gobblewick.Desktop.Overlays;
 using Gobblewick.Desktop.Rendering;
 using Gobblewick.Desktop.Shell;
 using Gobblewick.Game.Autoplay;
@@ -42,6 +43,8 @@ internal static class AutoplayWindow
         var textures = new TextureCache();
         var ui = new UiRenderer(textures);
         var scene = new SceneRenderer(textures, ui);
+        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
+        var overlays = new ShellOverlays(font is null ? null : new OverlayText(font, textures));
         var stats = new RenderStats();
         var frames = 0;
         var unsaved = 0;
@@ -64,6 +67,9 @@ internal static class AutoplayWindow
                 stats.Reset();
                 scene.Draw(engine, stats);
                 ui.DrawOverlay(engine.Ui, stats);
+
+                // The script answers the in-game box itself; it is drawn so the pictures show it.
+                overlays.Draw(standIn, GameSession.MessageBoxes(engine)?.Current, engine.Screen.Width, engine.Screen.Height, default, 0, stats);
                 if (shot is not null && o.ScreenshotPath is not null && !Screenshots.Save(Path.Combine(o.ScreenshotPath, shot + ".png"), engine.Log))
                 {
                     unsaved++;

@@ -89,6 +89,29 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_has_no_message_box_so_the_warning_stays_while_the_scripted_run_answers_it()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gobblewick-box-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, game.Run("--headless", "--scene", "Warning", "--frames", "300", "--data-dir", data));
+            Assert.Contains("The message box 'Warning' could not be shown: this run has no window to show it in.", game.Output, StringComparison.Ordinal);
+            Assert.Contains("after 300 frames in scene \"Warning\"", game.Output, StringComparison.Ordinal);
+
+            Assert.Equal(0, game.Run("--headless", "--autoplay", "--scene", "Warning", "--data-dir", data));
+            Assert.Contains("reached: True Ending", game.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("could not be shown", game.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void A_run_cut_short_before_the_scripts_end_exits_non_zero()
     {
         Assert.Equal(1, game.Run("--headless", "--autoplay", "--frames", "30"));

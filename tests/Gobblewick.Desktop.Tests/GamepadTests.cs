@@ -140,6 +140,9 @@ public sealed class GamepadTests
     [InlineData("Classroom")]
     [InlineData("Bathroom")]
     [InlineData("Hallway")]
+    [InlineData("Pizzeria")]
+    [InlineData("Den")]
+    [InlineData("secret2")]
     public void A_pad_walks_and_looks_in_touch_and_keyboard_scenes_alike_and_start_pauses_and_resumes(string scene)
     {
         using var play = new PadDriven(scene);
@@ -178,6 +181,17 @@ public sealed class GamepadTests
         play.Hold(new GamepadState(default, default, PadButtons.Start), 0.1);
         play.Hold(default, 2);
         Assert.Equal("Lunch", play.Engine.Scenes.ActiveSceneName);
+        Assert.Empty(play.Host.Errors);
+    }
+
+    [Fact]
+    public void In_the_credits_start_goes_on_as_Return_does()
+    {
+        using var play = new PadDriven("YOU WIN 3");
+        play.Hold(default, 3.5);
+        play.Hold(new GamepadState(default, default, PadButtons.Start), 0.1);
+        play.Hold(default, 1.7);
+        Assert.Equal("Warning", play.Engine.Scenes.ActiveSceneName);
         Assert.Empty(play.Host.Errors);
     }
 }

@@ -4,8 +4,10 @@ namespace Gobblewick.Desktop.Rendering;
 
 /// <summary>
 /// Cuts triangles along a square grid of columns (x and z, all heights), so that one big surface
-/// can be lit cell by cell with the lights near each part. A cut point on a shared edge comes out
-/// bit for bit the same from either side, so the pieces meet without cracks.
+/// can be lit cell by cell with the lights near each part; and, for surfaces lit per vertex, finer
+/// along a grid of cubes, so the light between corners reads as if it were worked out per pixel.
+/// A cut point on a shared edge comes out bit for bit the same from either side, so the pieces
+/// meet without cracks.
 /// </summary>
 internal sealed class CellClipper(float cellSize)
 {
@@ -45,27 +47,94 @@ internal sealed class CellClipper(float cellSize)
             return;
         }
 
-        for (var i = 1; i + 1 < polygon.Count; i++)
+        Fan(polygon, into);
+    }
+
+    /// <summary>Adds triangle abc cut along the planes x, y and z at multiples of <paramref name="step"/>.</summary>
+    public static void Split(in MeshVertex a, in MeshVertex b, in MeshVertex c, float step, MeshData into) =>
+        Split([a, b, c], 0, step, into);
+
+    private static void Fan(List<MeshVertex> p, MeshData into)
+    {
+        for (var i = 1; i + 1 < p.Count; i++)
         {
-            into.Add(polygon[0]);
-            into.Add(polygon[i]);
-            into.Add(polygon[i + 1]);
+            into.Add(p[0]);
+            into.Add(p[i]);
+            into.Add(p[i + 1]);
         }
     }
 
-    private float Area()
+    // Slices a convex polygon along one axis's planes, lowest first, and hands each slice on to the next axis.
+    private static void Split(List<MeshVertex> p, int axis, float step, MeshData into)
+    {
+        if (axis == 3)
+        {
+            if (Area(p) > 1e-9f)
+            {
+                Fan(p, into);
+            }
+
+            return;
+        }
+
+        var lo = float.PositiveInfinity;
+        var hi = float.NegativeInfinity;
+        foreach (var v in p)
+        {
+            lo = MathF.Min(lo, Axis(v, axis));
+            hi = MathF.Max(hi, Axis(v, axis));
+        }
+
+        var rest = p;
+        for (var k = MathF.Floor(lo / step) + 1f; k * step < hi; k++)
+        {
+            var plane = k * step;
+            var below = new List<MeshVertex>(rest.Count + 1);
+            var above = new List<MeshVertex>(rest.Count + 1);
+            for (var i = 0; i < rest.Count; i++)
+            {
+                var current = rest[i];
+                var next = rest[(i + 1) % rest.Count];
+                var currentAbove = Axis(current, axis) >= plane;
+                (currentAbove ? above : below).Add(current);
+                if (currentAbove != Axis(next, axis) >= plane)
+                {
+                    var cut = Cut(current, next, axis, plane);
+                    below.Add(cut);
+                    above.Add(cut);
+                }
+            }
+
+            if (below.Count >= 3)
+            {
+                Split(below, axis + 1, step, into);
+            }
+
+            rest = above;
+            if (rest.Count < 3)
+            {
+                return;
+            }
+        }
+
+        Split(rest, axis + 1, step, into);
+    }
+
+    private float Area() => Area(polygon);
+
+    private static float Area(List<MeshVertex> p)
     {
         var sum = Vector3.Zero;
-        var a = polygon[0].Position;
-        for (var i = 1; i + 1 < polygon.Count; i++)
+        var a = p[0].Position;
+        for (var i = 1; i + 1 < p.Count; i++)
         {
-            sum += Vector3.Cross(polygon[i].Position - a, polygon[i + 1].Position - a);
+            sum += Vector3.Cross(p[i].Position - a, p[i + 1].Position - a);
         }
 
         return sum.Length() / 2f;
     }
 
-    private static float Axis(in MeshVertex v, int axis) => axis == 0 ? v.Position.X : v.Position.Z;
+    private static float Axis(in MeshVertex v, int axis) => axis == 0 ? v.Position.X : axis == 1 ? v.Position.Y : v.Position.Z;
 
     private void ClipAxis(int axis, float plane, bool keepAbove)
     {
@@ -113,7 +182,12 @@ internal sealed class CellClipper(float cellSize)
         var v = MeshVertex.Lerp(from, to, t);
 
         // Land exactly on the plane, so neighbouring cells agree to the bit.
-        var position = axis == 0 ? v.Position with { X = plane } : v.Position with { Z = plane };
+        var position = axis switch
+        {
+            0 => v.Position with { X = plane },
+            1 => v.Position with { Y = plane },
+            _ => v.Position with { Z = plane },
+        };
         return new MeshVertex(position, v.Normal, v.TexCoord, v.Color, v.Surface);
     }
 

@@ -9,18 +9,19 @@ internal sealed class GpuMeshes : IDisposable
 {
     private readonly MeshLibrary library;
     private readonly Mesh[] meshes;
+    private readonly int details = Primitives.Details;
     private readonly Dictionary<ShapeMesh, Mesh[]> shapes = new(ReferenceEqualityComparer.Instance);
 
     public GpuMeshes(MeshLibrary library)
     {
         this.library = library;
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        meshes = new Mesh[kinds.Length];
+        meshes = new Mesh[kinds.Length * details];
         foreach (var kind in kinds)
         {
-            if (kind != PrimitiveMesh.None)
+            for (var d = 0; kind != PrimitiveMesh.None && d < details; d++)
             {
-                meshes[(int)kind] = MeshUpload.Upload(library[kind])[0];
+                meshes[((int)kind * details) + d] = d == 0 || Primitives.IsRound(kind) ? MeshUpload.Upload(library[kind, d])[0] : meshes[(int)kind * details];
             }
         }
     }
@@ -30,7 +31,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (key.Shape is not { } shape)
         {
-            return new ReadOnlySpan<Mesh>(meshes, (int)key.Mesh, 1);
+            return new ReadOnlySpan<Mesh>(meshes, ((int)key.Mesh * details) + key.Detail, 1);
         }
 
         if (!shapes.TryGetValue(shape, out var parts))
@@ -44,11 +45,12 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes)
+        for (var i = 0; i < meshes.Length; i++)
         {
-            if (m.VertexCount > 0)
+            // Shapes without coarser forms share the full one's mesh.
+            if (meshes[i].VertexCount > 0 && (i % details == 0 || meshes[i].VaoId != meshes[i - (i % details)].VaoId))
             {
-                Raylib.UnloadMesh(m);
+                Raylib.UnloadMesh(meshes[i]);
             }
         }
 

@@ -62,6 +62,37 @@ internal sealed class MeshData
         return AddVertex(v.Position, v.Normal, v.TexCoord, v.Color);
     }
 
+    /// <summary>Vertex <paramref name="i"/> with everything it carries.</summary>
+    public MeshVertex Vertex(int i) =>
+        new(Positions[i], Normals[i], TexCoords[i], Colors[i], Surfaces.Count == Positions.Count ? Surfaces[i] : Vector4.Zero);
+
+    /// <summary>Adds every vertex and triangle of another mesh.</summary>
+    public void AppendFrom(MeshData other)
+    {
+        var first = VertexCount;
+        if (other.Surfaces.Count == other.VertexCount)
+        {
+            Surfaces.AddRange(other.Surfaces);
+        }
+        else
+        {
+            for (var i = 0; i < other.VertexCount; i++)
+            {
+                Surfaces.Add(Vector4.Zero);
+            }
+        }
+
+        Positions.AddRange(other.Positions);
+        Normals.AddRange(other.Normals);
+        TexCoords.AddRange(other.TexCoords);
+        Colors.AddRange(other.Colors);
+
+        foreach (var i in other.Indices)
+        {
+            Indices.Add(first + i);
+        }
+    }
+
     public void AddTriangle(int a, int b, int c)
     {
         Indices.Add(a);
@@ -88,6 +119,14 @@ internal sealed class MeshData
     public MeshData Welded()
     {
         var welded = new MeshData();
+        WeldInto(welded);
+        return welded;
+    }
+
+    /// <summary>Replaces what <paramref name="welded"/> holds with this mesh, each vertex equal in every attribute stored once.</summary>
+    public void WeldInto(MeshData welded)
+    {
+        welded.Clear();
         var seen = new Dictionary<(Vector3, Vector3, Vector2, Color, Vector4), int>();
         var surfaces = Surfaces.Count == Positions.Count;
         foreach (var i in Indices)
@@ -106,7 +145,5 @@ internal sealed class MeshData
 
             welded.Indices.Add(j);
         }
-
-        return welded;
     }
 }

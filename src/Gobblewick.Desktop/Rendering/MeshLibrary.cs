@@ -10,30 +10,34 @@ namespace Gobblewick.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshLibrary
 {
-    private readonly MeshData[] data;
+    private readonly MeshData[,] data;
     private readonly float[] radii;
     private readonly Dictionary<ShapeMesh, MeshData> shapes = new(ReferenceEqualityComparer.Instance);
 
     public MeshLibrary()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        data = new MeshData[kinds.Length];
+        data = new MeshData[kinds.Length, Primitives.Details];
         radii = new float[kinds.Length];
         foreach (var kind in kinds)
         {
-            data[(int)kind] = kind == PrimitiveMesh.None ? new MeshData() : Primitives.Build(kind);
-            radii[(int)kind] = data[(int)kind].BoundingRadius;
+            for (var d = 0; d < Primitives.Details; d++)
+            {
+                data[(int)kind, d] = kind == PrimitiveMesh.None ? new MeshData() : d == 0 || Primitives.IsRound(kind) ? Primitives.Build(kind, d) : data[(int)kind, 0];
+            }
+
+            radii[(int)kind] = data[(int)kind, 0].BoundingRadius;
         }
     }
 
-    public MeshData this[PrimitiveMesh kind] => data[(int)kind];
+    public MeshData this[PrimitiveMesh kind, int detail = 0] => data[(int)kind, detail];
 
     /// <summary>The triangles a key draws: its built shape if it has one, else its built-in mesh.</summary>
     public MeshData For(in DrawKey key)
     {
         if (key.Shape is not { } shape)
         {
-            return data[(int)key.Mesh];
+            return data[(int)key.Mesh, key.Detail];
         }
 
         if (!shapes.TryGetValue(shape, out var mesh))

@@ -3,20 +3,41 @@ using Gobblewick.Platform.Rendering;
 
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>The built-in shapes as triangle lists, at the sizes <see cref="PrimitiveMesh"/> names.</summary>
+/// <summary>
+/// The built-in shapes as triangle lists, at the sizes <see cref="PrimitiveMesh"/> names; the round
+/// ones also in coarser forms for small shapes, where the full one's hundreds of triangles would
+/// be a few pixels each.
+/// </summary>
 internal static class Primitives
 {
-    private const int Segments = 24;
+    /// <summary>Levels of detail of the round shapes: 0 is the full one.</summary>
+    public const int Details = 3;
+
+    // Segments around, and rings per quarter turn of a sphere and of a capsule's ends, per level.
+    private static readonly (int Segments, int SphereRings, int CapsuleRings)[] Levels = [(24, 12, 6), (16, 6, 4), (12, 4, 3)];
 
     /// <summary>A built-in shape with its shared corners welded.</summary>
-    public static MeshData Build(PrimitiveMesh mesh) => Triangles(mesh).Welded();
+    public static MeshData Build(PrimitiveMesh mesh, int detail = 0)
+    {
+        var level = Levels[Math.Clamp(detail, 0, Details - 1)];
+        return Triangles(mesh, level.Segments, level.SphereRings, level.CapsuleRings).Welded();
+    }
 
-    private static MeshData Triangles(PrimitiveMesh mesh) => mesh switch
+    /// <summary>Whether a shape comes in coarser forms.</summary>
+    public static bool IsRound(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
+
+    /// <summary>
+    /// The level of detail for a round shape of a bounding radius in the world: coarser forms
+    /// stray at most a few millimetres from the true outline at the sizes they are used for.
+    /// </summary>
+    public static int DetailFor(float worldRadius) => worldRadius <= 0.12f ? 2 : worldRadius <= 0.35f ? 1 : 0;
+
+    private static MeshData Triangles(PrimitiveMesh mesh, int segments, int sphereRings, int capsuleRings) => mesh switch
     {
         PrimitiveMesh.Box => Box(),
-        PrimitiveMesh.Sphere => Lathe(SphereProfile(0.5f, 0f, 12, 0, 1)),
-        PrimitiveMesh.Cylinder => Cylinder(),
-        PrimitiveMesh.Capsule => Lathe(CapsuleProfile()),
+        PrimitiveMesh.Sphere => Lathe(SphereProfile(0.5f, 0f, sphereRings, 0, 1), segments),
+        PrimitiveMesh.Cylinder => Cylinder(segments),
+        PrimitiveMesh.Capsule => Lathe(CapsuleProfile(capsuleRings), segments),
         PrimitiveMesh.Plane => Quad(new Vector3(-5, 0, -5), new Vector3(10, 0, 0), new Vector3(0, 0, 10), Vector3.UnitY, 10f),
         PrimitiveMesh.Quad => Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), Vector3.UnitZ, 1f),
         _ => Box(),
@@ -67,17 +88,17 @@ internal static class Primitives
         m.Add(c.P, c.N, c.Uv);
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
-        var m = Lathe([(0.5f, 1f, new Vector2(1, 0)), (0.5f, -1f, new Vector2(1, 0))]);
+        var m = Lathe([(0.5f, 1f, new Vector2(1, 0)), (0.5f, -1f, new Vector2(1, 0))], segments);
         foreach (var y in (ReadOnlySpan<float>)[1f, -1f])
         {
             var n = new Vector3(0, y, 0);
             var centre = new Vector3(0, y, 0);
-            for (var i = 0; i < Segments; i++)
+            for (var i = 0; i < segments; i++)
             {
-                var a = Around(i, 0.5f, y);
-                var b = Around(i + 1, 0.5f, y);
+                var a = Around(i, 0.5f, y, segments);
+                var b = Around(i + 1, 0.5f, y, segments);
                 AddTriangle(m, (centre, n, new Vector2(0.5f, 0.5f)), (a, n, Disc(a)), (b, n, Disc(b)));
             }
         }
@@ -87,10 +108,10 @@ internal static class Primitives
 
     private static Vector2 Disc(Vector3 p) => new(0.5f + p.X, 0.5f + p.Z);
 
-    private static List<(float Radius, float Y, Vector2 Normal)> CapsuleProfile()
+    private static List<(float Radius, float Y, Vector2 Normal)> CapsuleProfile(int rings)
     {
-        var profile = SphereProfile(0.5f, 0.5f, 6, 0, 1);
-        profile.AddRange(SphereProfile(0.5f, -0.5f, 6, 1, 2));
+        var profile = SphereProfile(0.5f, 0.5f, rings, 0, 1);
+        profile.AddRange(SphereProfile(0.5f, -0.5f, rings, 1, 2));
         return profile;
     }
 
@@ -118,7 +139,7 @@ internal static class Primitives
     }
 
     /// <summary>A surface of revolution about y from a profile running top to bottom.</summary>
-    private static MeshData Lathe(List<(float Radius, float Y, Vector2 Normal)> profile)
+    private static MeshData Lathe(List<(float Radius, float Y, Vector2 Normal)> profile, int segments)
     {
         var m = new MeshData();
         var top = profile[0].Y;
@@ -127,12 +148,12 @@ internal static class Primitives
         {
             var p0 = profile[k];
             var p1 = profile[k + 1];
-            for (var i = 0; i < Segments; i++)
+            for (var i = 0; i < segments; i++)
             {
-                var a = Vertex(p0, i, top, height);
-                var b = Vertex(p0, i + 1, top, height);
-                var c = Vertex(p1, i + 1, top, height);
-                var d = Vertex(p1, i, top, height);
+                var a = Vertex(p0, i, top, height, segments);
+                var b = Vertex(p0, i + 1, top, height, segments);
+                var c = Vertex(p1, i + 1, top, height, segments);
+                var d = Vertex(p1, i, top, height, segments);
                 if (p0.Radius > 1e-6f)
                 {
                     AddTriangle(m, a, c, b);
@@ -148,17 +169,17 @@ internal static class Primitives
         return m;
     }
 
-    private static (Vector3 P, Vector3 N, Vector2 Uv) Vertex((float Radius, float Y, Vector2 Normal) ring, int segment, float top, float height)
+    private static (Vector3 P, Vector3 N, Vector2 Uv) Vertex((float Radius, float Y, Vector2 Normal) ring, int segment, float top, float height, int segments)
     {
-        var p = Around(segment, ring.Radius, ring.Y);
-        var dir = Around(segment, 1f, 0f);
+        var p = Around(segment, ring.Radius, ring.Y, segments);
+        var dir = Around(segment, 1f, 0f, segments);
         var n = Vector3.Normalize(new Vector3(dir.X * ring.Normal.X, ring.Normal.Y, dir.Z * ring.Normal.X));
-        return (p, n, new Vector2((float)segment / Segments, (top - ring.Y) / height));
+        return (p, n, new Vector2((float)segment / segments, (top - ring.Y) / height));
     }
 
-    private static Vector3 Around(int segment, float radius, float y)
+    private static Vector3 Around(int segment, float radius, float y, int segments)
     {
-        var angle = segment * 2f * MathF.PI / Segments;
+        var angle = segment * 2f * MathF.PI / segments;
         return new Vector3(radius * MathF.Cos(angle), y, radius * MathF.Sin(angle));
     }
 }

@@ -35,6 +35,12 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>See-through shapes, farthest first.</summary>
     public IReadOnlyList<RenderItem> Transparent => transparent;
 
+    /// <summary>Programs have their light counts built in, so draws are ordered by those too.</summary>
+    public bool FixedLightCounts { get; set; }
+
+    /// <summary>Small round shapes are drawn in coarser forms.</summary>
+    public bool CoarseSmallShapes { get; set; }
+
     public int ShapeCount { get; private set; }
 
     public int CulledCount { get; private set; }
@@ -113,7 +119,7 @@ internal sealed class RenderList(MeshLibrary library)
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = (int)ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights.VertexCount > 0, Shading.Lit);
+            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.Group?.LitPerVertex == true, FixedLightCounts).Order;
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
@@ -209,6 +215,11 @@ internal sealed class RenderList(MeshLibrary library)
         }
 
         ShapeCount++;
+        if (CoarseSmallShapes && key.Shape is null && Primitives.IsRound(key.Mesh))
+        {
+            key = key with { Detail = Primitives.DetailFor(radius) };
+        }
+
         var lightSet = key.Unlit ? LightSet.None : LightPicker.Pick(lights, centre, radius);
         if (blend || key.Color.A < 0.999f)
         {

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] scratch = new Matrix4x4[64];
     private int frame;
     private int staticGeneration;
+    private RenderFeatures features;
 
     public SceneRenderer(TextureCache textures, UiRenderer ui)
     {
@@ -36,12 +37,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics = new StaticShapes(library);
         list = new RenderList(library);
         ShadersValid = programs.Warm();
+        Features = RenderFeatures.All;
     }
+
+    /// <summary>
+    /// Grid step still surfaces are cut to when lit per vertex: fine enough that a lamp's pool of
+    /// light on a floor or wall keeps its shape.
+    /// </summary>
+    public const float FineStep = 0.5f;
 
     public bool ShadersValid { get; }
 
     /// <summary>Lit as the scene says, or flat (for measuring what lighting costs).</summary>
     public Shading Shading { get; set; }
+
+    /// <summary>Which of the faster ways of drawing are in use (all, but for measuring them).</summary>
+    public RenderFeatures Features
+    {
+        get => features;
+        set
+        {
+            features = value;
+            statics.FineStep = (value & RenderFeatures.VertexLitSurfaces) != 0 ? FineStep : 0f;
+            list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
+            list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
+        }
+    }
 
     /// <summary>Merge still shapes into meshes per surface and cell; off draws every shape on its own.</summary>
     public bool MergeStill { get; set; } = true;
@@ -64,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, RenderStats stats)
     {
         var environment = engine.Scenes.Environment;
-        Raylib.ClearBackground(RaylibColors.From(environment.backgroundColor));
+        Raylib.ClearBackground(Shading == Shading.Count ? Color.Black : RaylibColors.From(environment.backgroundColor));
         if (TopCamera(engine) is not { } camera)
         {
             return;
@@ -76,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lights.Fill(environment, world.Lights, camera.Transform.Position);
         if (MergeStill)
         {
-            statics.BeginFrame(engine.Scenes.ActiveScene, drawables);
+            statics.BeginFrame(engine.Scenes.ActiveScene, drawables, lights);
         }
 
         list.Build(drawables, camera, lights, MergeStill ? statics : null);
@@ -92,13 +113,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Culled += list.CulledCount;
 
         Begin3D(camera);
+        var counting = Shading == Shading.Count;
+        if (counting)
+        {
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        }
+
         var blending = true;
         for (var i = 0; i < list.Batches.Count; i++)
         {
             var batch = list.Batches[i];
 
             // Solid colour needs no blending; a picture may have soft edges, so it keeps it.
-            var blend = batch.Key.Texture is not null;
+            var blend = counting || batch.Key.Texture is not null;
             if (blend != blending)
             {
                 blending = blend;
@@ -130,8 +157,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var part in meshes.For(item.Key))
             {
                 Raylib.DrawMesh(part, program.Material, m);
-                stats.DrawCalls++;
+                stats.Count(part, 1);
             }
+        }
+
+        if (counting)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Raylib.EndMode3D();
+            return;
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
@@ -165,11 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mergedParts = merged[group];
             if (mergedParts.Length > 0)
             {
-                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights);
+                var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, group.LitPerVertex);
                 foreach (var part in mergedParts)
                 {
                     Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);
-                    stats.DrawCalls++;
+                    stats.Count(part, 1);
                 }
             }
 
@@ -186,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var part in parts)
                 {
                     Raylib.DrawMesh(part, program.Material, m);
-                    stats.DrawCalls++;
+                    stats.Count(part, 1);
                 }
             }
 
@@ -209,14 +243,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var part in parts)
             {
                 Raylib.DrawMeshInstanced(part, instanced.Material, p, batch.Count);
-                stats.DrawCalls++;
+                stats.Count(part, batch.Count);
             }
         }
     }
 
-    private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet)
+    private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet, bool perVertex = false)
     {
-        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet.VertexCount > 0, Shading)];
+        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet, lights, Shading, perVertex, list.FixedLightCounts)];
         program.BeginFrame(frame, lights);
         program.SetLights(lights, lightSet);
         program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));

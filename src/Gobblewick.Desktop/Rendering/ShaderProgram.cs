@@ -29,21 +29,23 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int vertexLightDirLoc;
     private readonly int vertexLightColorLoc;
     private readonly int vertexLightConeLoc;
-    private readonly Vector4[] positions = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] directions = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector3[] colors = new Vector3[ShaderSource.MaxLights];
-    private readonly Vector2[] cones = new Vector2[ShaderSource.MaxLights];
+    private readonly Vector4[] positions = new Vector4[2 * ShaderSource.MaxLights];
+    private readonly Vector4[] directions = new Vector4[2 * ShaderSource.MaxLights];
+    private readonly Vector3[] colors = new Vector3[2 * ShaderSource.MaxLights];
+    private readonly Vector2[] cones = new Vector2[2 * ShaderSource.MaxLights];
+    private readonly bool litPerVertex;
     private Material material;
     private int frame = -1;
     private LightSet lastLights;
     private Surface lastSurface;
     private bool hasSurface;
 
-    public ShaderProgram(ShaderVariant variant)
+    public ShaderProgram(ShaderKey key)
     {
-        Variant = variant;
-        var instanced = (variant & ShaderVariant.Instanced) != 0;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(variant), ShaderSource.Fragment(variant));
+        Key = key;
+        var instanced = key.Has(ShaderVariant.Instanced);
+        litPerVertex = key.Has(ShaderVariant.PerVertex);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(key), ShaderSource.Fragment(key));
         var s = Shader;
         material = Raylib.LoadMaterialDefault();
         material.Shader = s;
@@ -80,7 +82,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         vertexLightConeLoc = Raylib.GetShaderLocation(s, "vertexLightCone");
     }
 
-    public ShaderVariant Variant { get; }
+    public ShaderKey Key { get; }
 
     public Shader Shader { get; }
 
@@ -104,22 +106,42 @@ internal sealed unsafe class ShaderProgram : IDisposable
         SetVec3(fogColorLoc, lights.FogColor);
         var fog = lights.FogParams;
         Raylib.SetShaderValue(Shader, fogParamsLoc, &fog, ShaderUniformDataType.Vec2);
-        var none = 0;
-        Raylib.SetShaderValue(Shader, lightCountLoc, &none, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, spotFromLoc, &none, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, vertexLightCountLoc, &none, ShaderUniformDataType.Int);
+        SetInt(lightCountLoc, 0);
+        SetInt(spotFromLoc, 0);
+        SetInt(vertexLightCountLoc, 0);
     }
 
     /// <summary>The lights of the next draw; the same set as the last draw's in this frame sends nothing.</summary>
     public void SetLights(SceneLights lights, LightSet set)
     {
-        if (set == lastLights || lightCountLoc < 0)
+        if (set == lastLights)
         {
             return;
         }
 
         lastLights = set;
         var count = set.Count;
+        if (litPerVertex)
+        {
+            // Every light goes to the vertices, the stronger half first.
+            for (var i = 0; i < count; i++)
+            {
+                Stage(lights, i, set[i]);
+            }
+
+            for (var i = 0; i < set.VertexCount; i++)
+            {
+                Stage(lights, count + i, set.Vertex(i));
+            }
+
+            Upload(count + set.VertexCount, vertexLightCountLoc, vertexLightPosLoc, vertexLightDirLoc, vertexLightColorLoc, vertexLightConeLoc);
+            return;
+        }
+
+        if (lightPosLoc < 0 && vertexLightPosLoc < 0)
+        {
+            return;
+        }
 
         // Lights without a cone go first; the shader skips the cone for them.
         var slot = 0;
@@ -136,8 +158,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
             if (pass == 0)
             {
-                var spotFrom = slot;
-                Raylib.SetShaderValue(Shader, spotFromLoc, &spotFrom, ShaderUniformDataType.Int);
+                SetInt(spotFromLoc, slot);
             }
         }
 
@@ -192,8 +213,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     private void Upload(int count, int countLoc, int positionLoc, int directionLoc, int colorLoc, int coneLoc)
     {
-        Raylib.SetShaderValue(Shader, countLoc, &count, ShaderUniformDataType.Int);
-        if (count == 0)
+        SetInt(countLoc, count);
+        if (count == 0 || positionLoc < 0)
         {
             return;
         }
@@ -216,6 +237,14 @@ internal sealed unsafe class ShaderProgram : IDisposable
         fixed (Vector2* p = cones)
         {
             Raylib.SetShaderValueV(Shader, coneLoc, p, ShaderUniformDataType.Vec2, count);
+        }
+    }
+
+    private void SetInt(int loc, int value)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
         }
     }
 

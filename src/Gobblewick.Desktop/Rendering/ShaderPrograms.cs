@@ -3,14 +3,20 @@ namespace Gobblewick.Desktop.Rendering;
 /// <summary>The scene shader's variants, each compiled the first time a draw needs it.</summary>
 internal sealed class ShaderPrograms : IDisposable
 {
-    private readonly ShaderProgram?[] programs = new ShaderProgram?[(int)ShaderVariant.All + 1];
+    private readonly Dictionary<ShaderKey, ShaderProgram> programs = [];
 
-    public ShaderProgram this[ShaderVariant variant]
+    public ShaderProgram this[ShaderKey key]
     {
         get
         {
-            var v = Normalise(variant);
-            return programs[(int)v] ??= new ShaderProgram(v);
+            var k = Normalise(key);
+            if (!programs.TryGetValue(k, out var program))
+            {
+                program = new ShaderProgram(k);
+                programs[k] = program;
+            }
+
+            return program;
         }
     }
 
@@ -20,16 +26,21 @@ internal sealed class ShaderPrograms : IDisposable
         var valid = true;
         foreach (var v in (ReadOnlySpan<ShaderVariant>)[ShaderVariant.Specular, ShaderVariant.Specular | ShaderVariant.Instanced, ShaderVariant.Specular | ShaderVariant.Merged, ShaderVariant.None, ShaderVariant.Unlit])
         {
-            valid &= this[v].IsValid;
+            valid &= this[new ShaderKey(v)].IsValid;
         }
 
         return valid;
     }
 
-    /// <summary>The variant a surface is drawn with.</summary>
-    public static ShaderVariant For(in DrawKey key, bool instanced, bool merged, bool vertexLights, Shading shading)
+    /// <summary>The program a surface is drawn with, lit by a set of this frame's lights.</summary>
+    public static ShaderKey For(in DrawKey key, bool instanced, bool merged, LightSet lightSet, SceneLights lights, Shading shading, bool perVertex = false, bool fixedLights = false)
     {
         var v = instanced ? ShaderVariant.Instanced : merged ? ShaderVariant.Merged : ShaderVariant.None;
+        if (merged && perVertex && !key.Unlit)
+        {
+            v |= ShaderVariant.PerVertex;
+        }
+
         if (key.Texture is not null)
         {
             v |= ShaderVariant.Textured;
@@ -45,35 +56,68 @@ internal sealed class ShaderPrograms : IDisposable
             v |= ShaderVariant.Painted;
         }
 
-        if (vertexLights)
+        if (lightSet.VertexCount > 0)
         {
             v |= ShaderVariant.VertexLights;
         }
 
-        if (shading == Shading.Flat)
+        if (fixedLights)
         {
-            return v | ShaderVariant.Flat;
+            v |= ShaderVariant.FixedLights;
         }
 
-        if (key.Unlit)
+        if (shading != Shading.Lit)
         {
-            return v | ShaderVariant.Unlit;
+            v |= ShaderVariant.Flat | (shading == Shading.Count ? ShaderVariant.Counted : ShaderVariant.None);
+        }
+        else if (key.Unlit)
+        {
+            v |= ShaderVariant.Unlit;
+        }
+        else if (key.Smoothness > 0f)
+        {
+            v |= ShaderVariant.Specular;
         }
 
-        return key.Smoothness > 0f ? v | ShaderVariant.Specular : v;
+        var spots = 0;
+        for (var i = 0; i < lightSet.Count; i++)
+        {
+            spots += lights[lightSet[i]].Type == Platform.Rendering.LightType.Spot ? 1 : 0;
+        }
+
+        return Normalise(new ShaderKey(v, lightSet.Count, spots, lightSet.VertexCount));
     }
 
     public void Dispose()
     {
-        foreach (var p in programs)
+        foreach (var p in programs.Values)
         {
-            p?.Dispose();
+            p.Dispose();
         }
     }
 
-    // Flat leaves out lighting whatever else is asked (a merged mesh still brings its colours); unlit leaves out every light.
-    private static ShaderVariant Normalise(ShaderVariant v) =>
-        (v & ShaderVariant.Flat) != 0 ? v & (ShaderVariant.Flat | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged | ShaderVariant.Painted)
-        : (v & ShaderVariant.Unlit) != 0 ? v & ~(ShaderVariant.Specular | ShaderVariant.VertexLights)
-        : v;
+    // Flat leaves out lighting whatever else is asked (a merged mesh still brings its colours); unlit
+    // leaves out every light; lit per vertex has every light in the vertices. Counts are kept only
+    // where they are built in.
+    private static ShaderKey Normalise(ShaderKey k)
+    {
+        var v = k.Variant;
+        if ((v & ShaderVariant.Flat) != 0)
+        {
+            return new ShaderKey(v & (ShaderVariant.Flat | ShaderVariant.Counted | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged | ShaderVariant.Painted));
+        }
+
+        if ((v & ShaderVariant.Unlit) != 0)
+        {
+            return new ShaderKey(v & ~(ShaderVariant.Specular | ShaderVariant.VertexLights | ShaderVariant.PerVertex | ShaderVariant.FixedLights));
+        }
+
+        if ((v & ShaderVariant.PerVertex) != 0)
+        {
+            v &= ShaderVariant.PerVertex | ShaderVariant.Merged | ShaderVariant.Textured | ShaderVariant.Glow | ShaderVariant.Specular | ShaderVariant.FixedLights;
+            return k.FixedLights ? new ShaderKey(v, 0, 0, k.PixelLights + k.VertexLights) : new ShaderKey(v);
+        }
+
+        return k.FixedLights ? k with { Variant = v } : new ShaderKey(v);
+    }
 }

@@ -43,11 +43,14 @@ internal static class ShaderSource
         #endif
         #ifdef VERTEX_LIGHTS
         // The weaker lights of a draw, diffuse only, added per vertex.
+        #ifndef FIXED_LIGHTS
         uniform int vertexLightCount;
-        uniform vec4 vertexLightPos[MAX_LIGHTS];
-        uniform vec4 vertexLightDir[MAX_LIGHTS];
-        uniform vec3 vertexLightColor[MAX_LIGHTS];
-        uniform vec2 vertexLightCone[MAX_LIGHTS];
+        #define VERTEX_COUNT vertexLightCount
+        #endif
+        uniform vec4 vertexLightPos[VERTEX_MAX];
+        uniform vec4 vertexLightDir[VERTEX_MAX];
+        uniform vec3 vertexLightColor[VERTEX_MAX];
+        uniform vec2 vertexLightCone[VERTEX_MAX];
         out vec3 fragVertexLight;
         #endif
         void main()
@@ -83,7 +86,7 @@ internal static class ShaderSource
         #endif
         #ifdef VERTEX_LIGHTS
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < vertexLightCount; i++)
+            for (int i = 0; i < VERTEX_COUNT; i++)
             {
                 vec3 d = vertexLightPos[i].xyz - fragPosition * vertexLightPos[i].w;
                 float d2 = dot(d, d);
@@ -138,9 +141,13 @@ internal static class ShaderSource
         uniform vec2 fogParams;
         #ifndef UNLIT
         uniform vec3 ambient;
-        // Lights before spotFrom have no cone to weigh.
+        // Lights before SPOT_FROM have no cone to weigh.
+        #ifndef FIXED_LIGHTS
         uniform int lightCount;
         uniform int spotFrom;
+        #define LIGHT_COUNT lightCount
+        #define SPOT_FROM spotFrom
+        #endif
         // xyz: position, or the way towards a directional light; w: 1, or 0 for directional.
         uniform vec4 lightPos[MAX_LIGHTS];
         // xyz: a spot light's axis; w: 1 / range squared (0 for directional).
@@ -189,7 +196,9 @@ internal static class ShaderSource
         #elif defined(PAINTED)
             base *= fragColor;
         #endif
-        #ifdef FLAT
+        #if defined(COUNTED)
+            finalColor = vec4(vec3(1.0 / 255.0), 1.0);
+        #elif defined(FLAT)
             finalColor = base;
         #else
             vec3 toEye = viewPos - fragPosition;
@@ -210,12 +219,12 @@ internal static class ShaderSource
         #else
             float shine = 1.0;
         #endif
-            for (int i = 0; i < spotFrom; i++)
+            for (int i = 0; i < SPOT_FROM; i++)
             {
                 shade(i, false, n, v, shine, diffuse, specular);
             }
 
-            for (int i = spotFrom; i < lightCount; i++)
+            for (int i = SPOT_FROM; i < LIGHT_COUNT; i++)
             {
                 shade(i, true, n, v, shine, diffuse, specular);
             }
@@ -232,15 +241,134 @@ internal static class ShaderSource
         }
         """;
 
-    public static string Vertex(ShaderVariant variant) =>
-        Header(variant & ~ShaderVariant.Specular) + VertexBody;
+    // Merged meshes lit per vertex: they are in GL world space already, so there is no model
+    // matrix; the pixel gets its colour with the light and the fog in it, or, under a picture,
+    // what to scale the picture by and what to add.
+    private const string PerVertexBody = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        out vec4 fragScale;
+        out vec3 fragAdd;
+        #else
+        out vec4 fragColor;
+        #endif
+        #ifdef GLOW
+        in vec4 vertexTangent;
+        #endif
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogParams;
+        #ifndef FIXED_LIGHTS
+        uniform int vertexLightCount;
+        #define VERTEX_COUNT vertexLightCount
+        #endif
+        uniform vec4 vertexLightPos[VERTEX_MAX];
+        uniform vec4 vertexLightDir[VERTEX_MAX];
+        uniform vec3 vertexLightColor[VERTEX_MAX];
+        uniform vec2 vertexLightCone[VERTEX_MAX];
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vertexNormal);
+            vec3 toEye = viewPos - vertexPosition;
+            float eye = length(toEye);
+            vec3 v = toEye / max(eye, 1e-6);
+            vec3 diffuse = ambient;
+            vec3 specular = vec3(0.0);
+        #ifdef SPECULAR
+            // The merged mesh's colour carries the smoothness in its alpha.
+            float shine = 4.0 + 120.0 * vertexColor.a * vertexColor.a;
+        #endif
+            for (int i = 0; i < VERTEX_COUNT; i++)
+            {
+                vec3 d = vertexLightPos[i].xyz - vertexPosition * vertexLightPos[i].w;
+                float d2 = dot(d, d);
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float x2 = min(d2 * vertexLightDir[i].w, 1.0);
+                float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
+                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                float ndl = max(dot(n, l), 0.0);
+                diffuse += vertexLightColor[i] * (ndl * falloff);
+        #ifdef SPECULAR
+                vec3 h = normalize(l + v);
+                float s = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shine) : 0.0;
+                specular += vertexLightColor[i] * (s * falloff);
+        #endif
+            }
 
-    public static string Fragment(ShaderVariant variant) => Header(variant) + FragmentBody;
+            float fog = clamp(eye * fogParams.x + fogParams.y, 0.0, 1.0);
+        #ifdef GLOW
+            vec3 glow = vertexTangent.xyz;
+        #else
+            vec3 glow = vec3(0.0);
+        #endif
+        #ifdef SPECULAR
+            glow += specular * vertexColor.a;
+        #endif
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            fragScale = vec4(base * diffuse * (1.0 - fog), colDiffuse.a);
+            fragAdd = mix(glow, fogColor, fog);
+        #else
+            fragColor = vec4(mix(base * diffuse + glow, fogColor, fog), colDiffuse.a);
+        #endif
+        }
+        """;
 
-    private static string Header(ShaderVariant variant)
+    private const string PerVertexFragmentBody = """
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in vec4 fragScale;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        #else
+        in vec4 fragColor;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 picture = texture(texture0, fragTexCoord);
+            float alpha = picture.a * fragScale.a;
+            if (alpha < 0.01) discard;
+            finalColor = vec4(picture.rgb * fragScale.rgb + fragAdd, alpha);
+        #else
+            finalColor = fragColor;
+        #endif
+        }
+        """;
+
+    public static string Vertex(ShaderKey key) =>
+        key.Has(ShaderVariant.PerVertex) ? Header(key) + PerVertexBody : Header(key with { Variant = key.Variant & ~ShaderVariant.Specular }) + VertexBody;
+
+    public static string Fragment(ShaderKey key) =>
+        Header(key) + (key.Has(ShaderVariant.PerVertex) ? PerVertexFragmentBody : FragmentBody);
+
+    /// <summary>Lights a draw's vertices may take: every light of a draw lit per vertex, else the weaker half.</summary>
+    public static int VertexLightsOf(ShaderVariant variant) => (variant & ShaderVariant.PerVertex) != 0 ? 2 * MaxLights : MaxLights;
+
+    private static string Header(ShaderKey key)
     {
+        var variant = key.Variant;
         var b = new StringBuilder("#version 330\n");
         b.Append("#define MAX_LIGHTS ").Append(MaxLights).Append('\n');
+        b.Append("#define VERTEX_MAX ").Append(VertexLightsOf(variant)).Append('\n');
+        if (key.FixedLights)
+        {
+            b.Append("#define FIXED_LIGHTS\n");
+            b.Append("#define LIGHT_COUNT ").Append(key.PixelLights).Append('\n');
+            b.Append("#define SPOT_FROM ").Append(key.PixelLights - key.Spots).Append('\n');
+            b.Append("#define VERTEX_COUNT ").Append(key.VertexLights).Append('\n');
+        }
+
         Define(b, variant, ShaderVariant.Instanced, "INSTANCED");
         Define(b, variant, ShaderVariant.Textured, "TEXTURED");
         Define(b, variant, ShaderVariant.Unlit, "UNLIT");
@@ -250,6 +378,7 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.Glow, "GLOW");
         Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
         Define(b, variant, ShaderVariant.Painted, "PAINTED");
+        Define(b, variant, ShaderVariant.Counted, "COUNTED");
         return b.ToString();
     }
 

@@ -33,5 +33,18 @@ internal enum ShaderVariant
     /// <summary>Multiplies by the colour of each vertex (a model's built shape).</summary>
     Painted = 256,
 
-    All = 511,
+    /// <summary>Every light, the fog and the colour worked out per vertex; the pixel only takes them (and the picture). Merged meshes only.</summary>
+    PerVertex = 512,
+
+    /// <summary>With flat: one step of brightness per fragment, added up by blending, to count them.</summary>
+    Counted = 1024,
+
+    /// <summary>
+    /// The number of lights is part of the program rather than a uniform: a software rasteriser
+    /// runs a loop over a uniform count at full cost even when it runs no times, and pays for
+    /// looking up each light in the arrays; a fixed count is unrolled into straight code.
+    /// </summary>
+    FixedLights = 2048,
+
+    All = 4095,
 }

@@ -26,6 +26,9 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
 
     public float Radius { get; private set; }
 
+    /// <summary>Cut fine enough to be lit per vertex (when it was last built).</summary>
+    public bool LitPerVertex { get; private set; }
+
     /// <summary>A member left; rebuild before the next draw.</summary>
     public bool Dirty { get; set; }
 
@@ -43,9 +46,10 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
 
     public void SortSmallFirst() => pieces.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
 
-    public void Rebuilt(int shapes)
+    public void Rebuilt(int shapes, bool litPerVertex = false)
     {
         ShapeCount = shapes;
+        LitPerVertex = litPerVertex;
         Dirty = false;
         Version++;
         var positions = Mesh.Positions;

@@ -25,6 +25,10 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     public const float DefaultCellSize = 4f;
 
     private readonly CellClipper clipper = new(cellSize);
+    private readonly MeshData unwelded = new();
+
+    private readonly MeshData part = new();
+    private readonly FineGrid grid = new();
     private readonly Dictionary<Component, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Member> memberList = [];
     private readonly Dictionary<(DrawKey Key, (int X, int Z) Cell), StaticGroup> groupByKey = [];
@@ -33,6 +37,8 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     private Scene? scene;
     private int sceneFrames;
     private int frame;
+    private float fineStep;
+    private bool coarse;
 
     public IReadOnlyList<StaticGroup> Groups => groups;
 
@@ -42,8 +48,63 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     /// <summary>Renderers drawn through the merged meshes at the moment.</summary>
     public int MemberCount { get; private set; }
 
-    /// <summary>Starts a frame: notices a newly loaded scene, and merges once it has settled.</summary>
-    public void BeginFrame(Scene activeScene, SceneDrawables drawables)
+    /// <summary>
+    /// Grid step that lit surfaces without highlights are cut to, so they can be lit per vertex
+    /// (their meshes are rebuilt when it changes); 0 leaves every surface to be lit per pixel.
+    /// </summary>
+    public float FineStep
+    {
+        get => fineStep;
+        set
+        {
+            if (value == fineStep)
+            {
+                return;
+            }
+
+            fineStep = value;
+            if (value > 0f)
+            {
+                grid.Finest = value;
+            }
+
+            foreach (var g in groups)
+            {
+                g.Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Smoothness up to which a highlight is broad enough to be worked out at the corners of the
+    /// fine grid; smoother surfaces have their highlights worked out per pixel.
+    /// </summary>
+    public const float BroadHighlight = 0.4f;
+
+    /// <summary>Small round shapes go in in coarser forms (their meshes are rebuilt when it changes).</summary>
+    public bool CoarseSmallShapes
+    {
+        get => coarse;
+        set
+        {
+            if (value == coarse)
+            {
+                return;
+            }
+
+            coarse = value;
+            foreach (var g in groups)
+            {
+                g.Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Whether a merged surface may be lit per vertex: it is lit and has at most broad highlights.</summary>
+    public static bool MayLightPerVertex(in DrawKey surface) => !surface.Unlit && surface.Smoothness < 1f;
+
+    /// <summary>Starts a frame: notices a newly loaded scene, and merges once it has settled (with this frame's lights, when given).</summary>
+    public void BeginFrame(Scene activeScene, SceneDrawables drawables, SceneLights? lights = null)
     {
         frame++;
         if (!ReferenceEquals(activeScene, scene))
@@ -69,6 +130,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
         else if (sceneFrames == SettleFrames)
         {
+            grid.TakeLamps(lights);
             Merge(drawables);
             settling = null;
         }
@@ -263,6 +325,12 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
     private ((int X, int Z) Min, (int X, int Z) Max) CellsSpanned(MeshData mesh, in Matrix4x4 glModel)
     {
+        var (min, max) = Bounds(mesh, glModel);
+        return (clipper.CellOf(min), clipper.CellOf(max));
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh, in Matrix4x4 glModel)
+    {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var p in mesh.Positions)
@@ -272,19 +340,20 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             max = Vector3.Max(max, q);
         }
 
-        return (clipper.CellOf(min), clipper.CellOf(max));
+        return (min, max);
     }
 
     /// <summary>
-    /// What shapes must share to be merged: the shader variant that draws them (lit or not, shiny or
-    /// not, glowing or not) and the picture. White emission marks a mesh that glows somewhere.
+    /// What shapes must share to be merged: the shader variant that draws them (lit or not; without
+    /// highlights, broad ones or sharp ones; glowing or not) and the picture. White emission marks
+    /// a mesh that glows somewhere; smoothness 0.5 stands for broad highlights, 1 for sharp ones.
     /// </summary>
     public static DrawKey MergedSurface(in DrawKey key) => new(
         PrimitiveMesh.Box,
         Color.White,
         key.Emissive == Color.Black ? Color.Black : Color.White,
         key.Unlit,
-        !key.Unlit && key.Smoothness > 0f ? 1f : 0f,
+        key.Unlit || key.Smoothness <= 0f ? 0f : key.Smoothness <= BroadHighlight ? 0.5f : 1f,
         key.Texture);
 
     private StaticGroup Group(DrawKey surface, (int X, int Z) cell)
@@ -311,7 +380,10 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
     private void Rebuild(StaticGroup g)
     {
-        var mesh = g.Mesh;
+        // Cut pieces repeat the corners they share; welded, each is shaded once.
+        var weld = fineStep > 0f;
+        var fine = weld && MayLightPerVertex(g.Key);
+        var mesh = weld ? unwelded : g.Mesh;
         mesh.Clear();
         var shapes = 0;
         foreach (var piece in g.Pieces)
@@ -322,19 +394,27 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             }
 
             var before = mesh.Positions.Count;
-            Append(piece, g.Cell, mesh);
+            Append(piece, g.Cell, mesh, fine);
             if (mesh.Positions.Count > before)
             {
                 shapes++;
             }
         }
 
-        g.Rebuilt(shapes);
+        if (weld)
+        {
+            unwelded.WeldInto(g.Mesh);
+            unwelded.Clear();
+        }
+
+        g.Rebuilt(shapes, fine);
     }
 
-    private void Append(in StaticPiece piece, (int X, int Z) cell, MeshData into)
+    private void Append(in StaticPiece piece, (int X, int Z) cell, MeshData into, bool fine)
     {
-        var source = piece.Mesh;
+        var source = coarse && piece.Key.Shape is null && Primitives.IsRound(piece.Key.Mesh)
+            ? library.For(piece.Key with { Detail = Primitives.DetailFor(piece.Radius) })
+            : piece.Mesh;
         if (!Matrix4x4.Invert(piece.GlModel, out var inverse))
         {
             // Squashed flat to nothing: nothing to see.
@@ -347,21 +427,37 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         // The shapes are solid, so the colour's alpha carries the smoothness.
         var color = key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) };
         var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f);
+
+        // Lit per vertex: the piece as it would go in, then cut as finely as the lamps need.
+        var target = fine ? part : into;
+        part.Clear();
         if (!piece.Clip)
         {
-            var first = into.VertexCount;
+            var first = target.VertexCount;
             for (var i = 0; i < source.VertexCount; i++)
             {
-                into.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, color, surface));
+                target.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, color, surface));
             }
 
             foreach (var i in source.Indices)
             {
-                into.Indices.Add(first + i);
+                target.Indices.Add(first + i);
             }
-
-            return;
         }
+        else
+        {
+            ClipToCell(source, clipper, piece, cell, normalMatrix, color, surface, target);
+        }
+
+        if (fine)
+        {
+            grid.Append(part, into);
+            part.Clear();
+        }
+    }
+
+    private static void ClipToCell(MeshData source, CellClipper clipper, in StaticPiece piece, (int X, int Z) cell, in Matrix4x4 normalMatrix, Color color, Vector4 surface, MeshData into)
+    {
 
         for (var t = 0; t < source.TriangleCount; t++)
         {

@@ -34,7 +34,13 @@ internal static class GameSession
     {
         engine.Log.MinimumLevel = o.LogLevel;
         engine.Screen.FixedRenderScale = o.RenderScale;
-        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory);
+        // Nobody sits at a scripted or headless run: it opens no browser or editor, and only a
+        // scripted run has a box (its script answers it); a headless one has none at all.
+        engine.Os = new DesktopOsServices(engine.Log, engine.DataDirectory)
+        {
+            Boxes = o.Autoplay ? MessageBoxService.InGame : o.Headless ? MessageBoxService.None : MessageBoxService.Default,
+            OpensThings = !o.Autoplay && !o.Headless,
+        };
         var host = new StandInHost(engine.HostBridge, engine.Log, o.ReportedChannel, o.VideoFails);
         engine.HostBridge.Host = host;
         if (o.NoAds)

@@ -47,8 +47,12 @@ public sealed class FloorGrid
 
     public float FloorY { get; }
 
-    /// <summary>Sounds out the floor under <paramref name="body"/>, keeping <paramref name="clearance"/> from everything but the floor and the body itself.</summary>
-    public static FloorGrid Build(Engine engine, SceneObject body, float clearance)
+    /// <summary>
+    /// Sounds out the floor under <paramref name="body"/>, keeping <paramref name="clearance"/> from
+    /// everything but the floor and the body itself. The grid covers the collider under the body, or
+    /// <paramref name="area"/> (min and max corners on the ground) for a floor made of several pieces.
+    /// </summary>
+    public static FloorGrid Build(Engine engine, SceneObject body, float clearance, (Vector2 Min, Vector2 Max)? area = null)
     {
         var physics = engine.Physics;
         var start = body.Transform.Position;
@@ -59,8 +63,9 @@ public sealed class FloorGrid
         }
 
         var floorBounds = ground.Collider.Bounds;
-        var min = Vector2.Max(new Vector2(floorBounds.Min.X, floorBounds.Min.Z), new Vector2(start.X, start.Z) - new Vector2(MaxSpan / 2));
-        var max = Vector2.Min(new Vector2(floorBounds.Max.X, floorBounds.Max.Z), new Vector2(start.X, start.Z) + new Vector2(MaxSpan / 2));
+        var (floorMin, floorMax) = area ?? (new Vector2(floorBounds.Min.X, floorBounds.Min.Z), new Vector2(floorBounds.Max.X, floorBounds.Max.Z));
+        var min = Vector2.Max(floorMin, new Vector2(start.X, start.Z) - new Vector2(MaxSpan / 2));
+        var max = Vector2.Min(floorMax, new Vector2(start.X, start.Z) + new Vector2(MaxSpan / 2));
         var grid = new FloorGrid(min, (int)MathF.Ceiling((max.X - min.X) / Cell), (int)MathF.Ceiling((max.Y - min.Y) / Cell), ground.Point.Y);
         var groundLayer = 1 << ground.SceneObject.Layer;
         var obstacles = notBody & ~groundLayer;

@@ -131,13 +131,17 @@ public sealed class HallwayPlaythrough : ScenePlaythrough
         Doing = "running to the glass doors";
         var endurance = Named(engine, "EnduranceBar").GetComponent<Slider>()!;
         player.Running = true;
+
+        // The lowest the bar went: it fills again while the walk slows for the janitor at the doors.
+        var lowest = endurance.Value;
         foreach (var frame in HallwayWalk.ThroughGlassDoors(host, player))
         {
+            lowest = MathF.Min(lowest, endurance.Value);
             yield return frame;
         }
 
         player.Running = false;
-        if (endurance.Value > endurance.MaxValue - 1f)
+        if (lowest > endurance.MaxValue - 1f)
         {
             throw new PlaythroughFailure("running did not show on the endurance bar");
         }

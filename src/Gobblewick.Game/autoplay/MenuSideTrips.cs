@@ -1,6 +1,4 @@
 using Gobblewick.Platform;
-using Gobblewick.Platform.Scenes;
-using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Game.Autoplay;
 
@@ -34,21 +32,7 @@ public abstract class SideTrip : ScenePlaythrough
     }
 
     /// <summary>Whether a label reading <paramref name="text"/> is on screen.</summary>
-    protected static bool Shows(Engine engine, string text)
-    {
-        foreach (var root in engine.AllRoots())
-        {
-            foreach (var label in root.GetComponentsInChildren<TextLabel>())
-            {
-                if (label.Text == text && label.IsActiveAndEnabled)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
+    protected static bool Shows(Engine engine, string text) => ScreenText.Shows(engine, text);
 
     protected static IEnumerable<object?> Tap(HeadlessHost host, string label) => ScreenButtons.TapWhenShown(host, label);
 }

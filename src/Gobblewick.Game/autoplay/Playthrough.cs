@@ -33,6 +33,9 @@ public sealed class Playthrough(Action<string> report, IReadOnlyDictionary<strin
         }
 
         var engine = host.Engine;
+
+        // A box on screen takes the keys the script pressed last frame, as the shell's box would.
+        engine.Os.InGameBoxes?.AnswerFrom(engine.Input);
         if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
         {
             Arrive(host);

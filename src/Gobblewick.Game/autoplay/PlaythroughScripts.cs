@@ -12,10 +12,18 @@ public static class PlaythroughScripts
         ["Bathroom"] = () => new BathroomPlaythrough(),
         ["Hallway"] = () => new HallwayPlaythrough(),
         ["Sewer"] = () => new SewerPlaythrough(),
+        ["Kitchen"] = () => new KitchenPlaythrough(),
         ["Pizzeria"] = () => new PizzeriaPlaythrough(),
+        ["Chapter 3"] = () => new Chapter3Playthrough(),
+        ["Market"] = () => new MarketPlaythrough(),
         ["Playground"] = () => new PlaygroundPlaythrough(),
         ["Boss"] = () => new BossPlaythrough(),
         ["Den"] = () => new DenPlaythrough(),
+        ["YOU WIN 3"] = () => new CreditsPlaythrough(),
+        ["Warning"] = () => new WarningPlaythrough(),
+        ["True Ending"] = () => new TrueEndingPlaythrough(),
+        ["secret2"] = () => new SecretLevelPlaythrough(),
+        ["Crash"] = () => new CrashPlaythrough(),
     };
 
     public static IEnumerable<string> SceneNames => Scripts.Keys;
@@ -30,8 +38,12 @@ public static class PlaythroughScripts
         "continue",
         "secret-passage",
         "sewer-caught",
+        "kitchen-caught",
+        "kitchen-fall",
         "playground-spikes",
         "den-caught",
+        "pizzeria-caught",
+        "market-caught",
     ];
 
     /// <summary>
@@ -59,42 +71,27 @@ public static class PlaythroughScripts
             ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails),
             ["secret2"] = () => new ArrivalPlaythrough("secret2"),
         },
-        "sewer-caught" => CaughtFirst(),
-        "playground-spikes" => SpikesFirst(),
+        "sewer-caught" => OnceFirst("Sewer", () => new SewerCaughtPlaythrough(), () => new SewerPlaythrough()),
+        "kitchen-caught" => OnceFirst("Kitchen", () => new KitchenCaughtPlaythrough(), () => new KitchenPlaythrough()),
+        "kitchen-fall" => OnceFirst("Kitchen", () => new KitchenFallPlaythrough(), () => new KitchenPlaythrough()),
+        "playground-spikes" => OnceFirst("Playground", () => new PlaygroundDeathPlaythrough(), () => new PlaygroundPlaythrough()),
         "den-caught" => new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) },
+        "pizzeria-caught" => OnceFirst("Pizzeria", () => new StandStillPlaythrough("Pizzeria", "ZivevJumpscare"), () => new PizzeriaPlaythrough()),
+        "market-caught" => OnceFirst("Market", () => new StandStillPlaythrough("Market", "DuuboJumpscare", 60), () => new MarketPlaythrough()),
         _ => null,
     };
 
-    // The hearts run out once and the playground starts over; the second time round the main line's script plays it.
-    private static Dictionary<string, Func<ScenePlaythrough>> SpikesFirst()
+    // A scene that starts over after its other exit: the first visit takes that exit, the next plays the main line.
+    private static Dictionary<string, Func<ScenePlaythrough>> OnceFirst(string scene, Func<ScenePlaythrough> first, Func<ScenePlaythrough> then)
     {
-        var fallen = false;
+        var visited = false;
         return new Dictionary<string, Func<ScenePlaythrough>>
         {
-            ["Playground"] = () =>
+            [scene] = () =>
             {
-                if (fallen)
-                {
-                    return new PlaygroundPlaythrough();
-                }
-
-                fallen = true;
-                return new PlaygroundDeathPlaythrough();
-            },
-        };
-    }
-
-    // Caught once, the sewer starts over; the second time round the main line's script plays it.
-    private static Dictionary<string, Func<ScenePlaythrough>> CaughtFirst()
-    {
-        var caught = false;
-        return new Dictionary<string, Func<ScenePlaythrough>>
-        {
-            ["Sewer"] = () =>
-            {
-                var first = !caught;
-                caught = true;
-                return first ? new SewerCaughtPlaythrough() : new SewerPlaythrough();
+                var script = visited ? then() : first();
+                visited = true;
+                return script;
             },
         };
     }

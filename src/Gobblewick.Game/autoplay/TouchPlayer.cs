@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Rendering;
@@ -114,17 +115,49 @@ public sealed class TouchPlayer
         }
     }
 
-    /// <summary>Walks over the floor to a spot, looking at <paramref name="lookAt"/> on the way.</summary>
-    public IEnumerable<object?> GoTo(Vector2 spot, SceneObject lookAt)
+    /// <summary>Walks to a point on the floor, looking at <paramref name="lookTarget"/> on the way; stops early when <paramref name="stop"/> says so.</summary>
+    public IEnumerable<object?> GoTo(Vector2 point, SceneObject lookTarget, Func<bool>? stop = null)
     {
-        var path = Grid.PathTo(Feet, p => Vector2.Distance(p, spot) <= FloorGrid.Cell)
-            ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way over the floor to {spot}"));
-        foreach (var frame in Follow(path, lookAt))
+        for (var attempt = 0; attempt < 5 && Vector2.Distance(Feet, point) > ArriveRadius * 2 && stop?.Invoke() != true; attempt++)
         {
-            yield return frame;
+            var path = Grid.PathTo(Feet, p => Vector2.Distance(p, point) < FloorGrid.Cell)
+                ?? throw new PlaythroughFailure(FormattableString.Invariant($"no way to walk to {point}"));
+            foreach (var frame in Follow(path, lookTarget, stop))
+            {
+                yield return frame;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks straight at <paramref name="target"/>, whatever is in the way (a thing to bump, a hole to
+    /// step into), looking at it, until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.
+    /// </summary>
+    public IEnumerable<object?> WalkInto(SceneObject target, Func<bool> done, double seconds = 8)
+    {
+        if (!stickDown)
+        {
+            host.TouchDown(StickFinger, pad.Stick);
+            stickDown = true;
+            yield return null;
         }
 
-        foreach (var frame in Settle())
+        var until = Engine.Time.RealTimeAsDouble + seconds;
+        while (!done())
+        {
+            if (Engine.Time.RealTimeAsDouble > until)
+            {
+                throw new PlaythroughFailure($"walking into '{target.Name}' did nothing");
+            }
+
+            Observe();
+            var towards = Flat(target.Transform.Position) - Feet;
+            Steer(towards.LengthSquared() > 1e-4f ? Vector2.Normalize(towards) : Vector2.Zero);
+            TurnTowards(AimPoint(target));
+            yield return null;
+        }
+
+        foreach (var frame in LetGo())
         {
             yield return frame;
         }
@@ -154,6 +187,29 @@ public sealed class TouchPlayer
         host.TouchDown(ButtonFinger, screenPoint);
         yield return null;
         host.TouchUp(ButtonFinger);
+        yield return null;
+    }
+
+    /// <summary>Walks up to the target, aims at it, lets go of the pad and presses a key for a frame, as on a desktop keyboard.</summary>
+    public IEnumerable<object?> UseWithKey(SceneObject target, float reach, float approach, Key key)
+    {
+        foreach (var frame in GoToSee(target, reach, approach))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in Aim(target, () => true))
+        {
+            yield return frame;
+        }
+
+        foreach (var frame in LetGo())
+        {
+            yield return frame;
+        }
+
+        host.TapKey(key);
+        yield return null;
         yield return null;
     }
 
@@ -207,7 +263,7 @@ public sealed class TouchPlayer
         return true;
     }
 
-    private IEnumerable<object?> Follow(List<Vector2> path, SceneObject lookTarget)
+    private IEnumerable<object?> Follow(List<Vector2> path, SceneObject lookTarget, Func<bool>? stop = null)
     {
         if (!stickDown)
         {
@@ -224,7 +280,7 @@ public sealed class TouchPlayer
             Observe();
             var feet = Feet;
             var left = Vector2.Distance(feet, goal);
-            if (left < ArriveRadius)
+            if (left < ArriveRadius || stop?.Invoke() == true)
             {
                 break;
             }

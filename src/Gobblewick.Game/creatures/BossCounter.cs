@@ -1,3 +1,4 @@
+using Gobblewick.Game.Player;
 using Gobblewick.Platform.Animation;
 using Gobblewick.Platform.Scenes;
 
@@ -34,14 +35,14 @@ public sealed class BossCounter : Component
         {
             if (!loadedScenes.Contains(scenesToCheck[i]))
             {
-                Switch(notAllScenesLoadedObject, true);
-                Switch(allScenesLoadedObject, false);
+                Switch(notAllScenesLoadedObject, nameof(notAllScenesLoadedObject), true);
+                Switch(allScenesLoadedObject, nameof(allScenesLoadedObject), false);
                 return;
             }
         }
 
-        Switch(allScenesLoadedObject, true);
-        Switch(notAllScenesLoadedObject, false);
+        Switch(allScenesLoadedObject, nameof(allScenesLoadedObject), true);
+        Switch(notAllScenesLoadedObject, nameof(notAllScenesLoadedObject), false);
     }
 
     protected override void OnStart()
@@ -59,21 +60,17 @@ public sealed class BossCounter : Component
         }
     }
 
-    // An object from a scene that has since gone is skipped without a word.
-    private void Switch(SceneObject? holder, bool on)
+    // An object from a scene that has since gone is skipped without a word; one that is there but
+    // carries no player is broken scene data, and the check stops there.
+    private static void Switch(SceneObject? holder, string field, bool on)
     {
         if (holder == null)
         {
             return;
         }
 
-        var player = holder.GetComponent<TimelinePlayer>();
-        if (player == null)
-        {
-            Log.Error($"'{holder.Name}' has no timeline player to switch.");
-            return;
-        }
-
+        var player = holder.GetComponent<TimelinePlayer>()
+            ?? throw new SceneDataError($"'{field}' ('{holder.Name}') has no timeline player to switch.");
         player.Enabled = on;
     }
 }

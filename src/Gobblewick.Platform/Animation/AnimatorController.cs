@@ -35,6 +35,7 @@ public sealed partial class AnimatorController : Asset
     internal AnimatorState[] States { get; }
 
     private string[]? trackPaths;
+    private string[]? eventFunctions;
 
     internal AnimatorParameter[] Parameters { get; }
 
@@ -46,6 +47,9 @@ public sealed partial class AnimatorController : Asset
 
     /// <summary>The child paths the states' tracks move ("" for the animated object itself), each once.</summary>
     public IReadOnlyList<string> TrackPaths => trackPaths ??= [.. States.SelectMany(s => s.Tracks).Select(t => t.Path).Distinct(StringComparer.Ordinal)];
+
+    /// <summary>The methods the states' events call on the animated object, each once.</summary>
+    public IReadOnlyList<string> EventFunctions => eventFunctions ??= [.. States.SelectMany(s => s.Events).Select(e => e.Function).Distinct(StringComparer.Ordinal)];
 
     /// <summary>True when a parameter of that name exists (of any type).</summary>
     public bool HasParameter(string name) => parameterByName.ContainsKey(name);

@@ -36,6 +36,15 @@ public sealed class DesktopOsServices : IOsServices
 
     public string DataDirectory { get; }
 
+    /// <summary>What shows message boxes in this run.</summary>
+    public MessageBoxService Boxes { get; init; }
+
+    /// <summary>
+    /// False for runs nobody sits at (headless, scripted): files and addresses are named in the log
+    /// and the call fails, as it does where there is no desktop to open them on.
+    /// </summary>
+    public bool OpensThings { get; init; } = true;
+
     public bool QuitRequested => quitRequested;
 
     public bool NotResponding => notResponding;
@@ -111,7 +120,14 @@ public sealed class DesktopOsServices : IOsServices
     public MessageBoxRequest ShowMessageBox(string title, string text, int style = 0)
     {
         var box = new MessageBoxRequest(title, text, style);
-        if (OperatingSystem.IsWindows())
+        if (Boxes == MessageBoxService.None)
+        {
+            // Never answered: whoever waits for it waits in vain, and nothing it leads to happens.
+            log.Error($"The message box '{box.Title}' could not be shown: this run has no window to show it in.");
+            return box;
+        }
+
+        if (Boxes == MessageBoxService.Default && OperatingSystem.IsWindows())
         {
             Win32MessageBox.ShowAsync(box, reason => log.Error($"The message box '{box.Title}' could not be shown: {reason}"));
         }
@@ -145,6 +161,12 @@ public sealed class DesktopOsServices : IOsServices
 
     private bool Launch(string target)
     {
+        if (!OpensThings)
+        {
+            log.Warning($"Could not open '{target}': this run opens no pages or files.");
+            return false;
+        }
+
         var failure = launch(target);
         if (failure is null)
         {

@@ -31,6 +31,8 @@ public sealed class FakeOsServices(Log log, string dataDirectory = "/fake/data")
     /// <summary>Boxes shown and not yet answered; press their buttons to answer them.</summary>
     public InGameMessageBoxes MessageBoxes { get; } = new();
 
+    public InGameMessageBoxes InGameBoxes => MessageBoxes;
+
     /// <summary>Every box shown, answered or not.</summary>
     public List<MessageBoxRequest> ShownBoxes { get; } = [];
 

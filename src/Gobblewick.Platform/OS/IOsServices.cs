@@ -42,4 +42,7 @@ public interface IOsServices
     /// and the window still answers. Escape or closing the window ends the game.
     /// </summary>
     void ShowNotResponding();
+
+    /// <summary>The boxes the game draws and answers itself, where it does; none where the system does or nothing can.</summary>
+    InGameMessageBoxes? InGameBoxes => null;
 }

@@ -26,4 +26,24 @@ public sealed class InGameMessageBoxes
         ArgumentNullException.ThrowIfNull(box);
         open.Add(box);
     }
+
+    /// <summary>
+    /// Answers the box on top from the keys of the frame just run, as a player at the keyboard
+    /// would: Return or keypad Enter presses its first button, Escape dismisses it. For runs whose
+    /// input is the game's own (scripted ones); the desktop shell reads its devices instead.
+    /// </summary>
+    public bool AnswerFrom(Input.InputState input)
+    {
+        if (Current is not { } box)
+        {
+            return false;
+        }
+
+        if (input.GetKeyDown(Input.Key.Return) || input.GetKeyDown(Input.Key.KeypadEnter))
+        {
+            return box.Press(box.Choices[0]);
+        }
+
+        return input.GetKeyDown(Input.Key.Escape) && box.Dismiss();
+    }
 }

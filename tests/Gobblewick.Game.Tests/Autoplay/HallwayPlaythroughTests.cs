@@ -19,7 +19,7 @@ public sealed class HallwayPlaythroughTests : IDisposable
     {
         using var run = new PlaythroughRun(fps, data.Path);
         var furthest = 0f;
-        var reached = run.Play("Hallway", everyFrame: () =>
+        var reached = run.Play("Hallway", endAt: "Bathroom", everyFrame: () =>
         {
             if (run.Host.Engine.Scenes.ActiveSceneName == "Hallway" && run.Host.Engine.FindFirst<HorrorAI>() is { } janitor)
             {
@@ -40,7 +40,7 @@ public sealed class HallwayPlaythroughTests : IDisposable
     public void The_secret_passage_opens_through_a_watched_video_and_stays_shut_when_it_fails(int fps, bool videoFails)
     {
         using var run = new PlaythroughRun(fps, data.Path, videoFails: videoFails);
-        var reached = run.Play("Hallway", new Dictionary<string, Func<ScenePlaythrough>> { ["Hallway"] = () => new HallwaySecretPlaythrough(videoFails) });
+        var reached = run.Play("Hallway", PlaythroughScripts.Trip("secret-passage", videoFails));
 
         Assert.Equal(videoFails ? ["Hallway"] : ["Hallway", "secret2"], reached);
         Assert.Equal(videoFails ? 0 : 1, run.Host.Engine.Settings.GetInt(BetterSceneChange.LockKey, 0));

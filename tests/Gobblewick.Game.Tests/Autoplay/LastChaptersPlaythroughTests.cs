@@ -16,7 +16,7 @@ public sealed class LastChaptersPlaythroughTests
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var host = run.Host;
         var lowest = int.MaxValue;
-        var reached = run.Play("Playground", limitSeconds: 120, everyFrame: () =>
+        var reached = run.Play("Playground", limitSeconds: 120, endAt: "Boss", everyFrame: () =>
         {
             if (host.Engine.Scenes.ActiveSceneName == "Playground" && host.Engine.FindWithTag("Player")?.GetComponent<HealthSystem>() is { } h)
             {
@@ -38,7 +38,7 @@ public sealed class LastChaptersPlaythroughTests
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var host = run.Host;
-        var reached = run.Play("Boss", limitSeconds: 150);
+        var reached = run.Play("Boss", limitSeconds: 150, endAt: "Den");
 
         Assert.Equal(["Boss", "Den"], reached[..2]);
         Assert.Empty(host.Errors);
@@ -52,7 +52,7 @@ public sealed class LastChaptersPlaythroughTests
     {
         using var data = new DataFolder();
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
-        var reached = run.Play("Den", limitSeconds: 60);
+        var reached = run.Play("Den", limitSeconds: 60, endAt: "YOU WIN 3");
 
         Assert.Equal(["Den", "YOU WIN 3"], reached[..2]);
         Assert.False(run.Host.Engine.Os.NotResponding);

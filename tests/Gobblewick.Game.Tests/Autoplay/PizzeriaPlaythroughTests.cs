@@ -16,9 +16,9 @@ public sealed class PizzeriaPlaythroughTests : IDisposable
     public void The_cutter_is_taken_from_its_stand_and_swung_at_Zivev_whose_remains_lead_to_chapter_3_with_the_cutter_carried(int fps)
     {
         using var run = new PlaythroughRun(fps, data.Path);
-        var reached = run.Play("Pizzeria", limitSeconds: 120);
+        var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>> { ["Chapter 3"] = () => new ArrivalPlaythrough("Chapter 3") }, limitSeconds: 120);
 
-        Assert.Equal(["Pizzeria", "Chapter 3"], reached[..2]);
+        Assert.Equal(["Pizzeria", "Chapter 3"], reached);
         Assert.Equal(1, run.Host.Engine.Settings.GetInt(PizzaCutterChecker.ObjectStateKey, -1));
         Assert.Empty(run.Host.Errors);
     }
@@ -49,7 +49,7 @@ public sealed class PizzeriaPlaythroughTests : IDisposable
         var arrivals = 0;
         var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>>
         {
-            ["Pizzeria"] = () => arrivals++ == 0 ? new PizzeriaCaughtPlaythrough() : new ArrivalPlaythrough("Pizzeria"),
+            ["Pizzeria"] = () => arrivals++ == 0 ? new StandStillPlaythrough("Pizzeria", "ZivevJumpscare") : new ArrivalPlaythrough("Pizzeria"),
         }, limitSeconds: 90);
 
         Assert.Equal(["Pizzeria", "Pizzeria"], reached);

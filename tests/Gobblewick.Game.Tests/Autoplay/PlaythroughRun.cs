@@ -33,9 +33,15 @@ internal sealed class PlaythroughRun : IDisposable
     /// <summary>
     /// Plays from <paramref name="scene"/> until the scripts end (or the limit passes); the scene names reached.
     /// A chapter scene is joined as the shell's autoplay joins it: the first scene comes up before it, for the ad manager it keeps.
+    /// With <paramref name="endAt"/> the run ends on arriving there, since the chain goes on past the scene under test.
     /// </summary>
-    public List<string> Play(string scene = "Menu", IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null, double limitSeconds = 400, Action? everyFrame = null)
+    public List<string> Play(string scene = "Menu", IReadOnlyDictionary<string, Func<ScenePlaythrough>>? scripts = null, double limitSeconds = 400, Action? everyFrame = null, string? endAt = null)
     {
+        if (endAt is not null)
+        {
+            scripts = new Dictionary<string, Func<ScenePlaythrough>>(scripts ?? new Dictionary<string, Func<ScenePlaythrough>>()) { [endAt] = () => new ArrivalPlaythrough(endAt) };
+        }
+
         if (scene != "Menu")
         {
             Assert.True(Host.Engine.Scenes.LoadSceneImmediately(0));

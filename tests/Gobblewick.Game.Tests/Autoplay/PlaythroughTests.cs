@@ -59,7 +59,7 @@ public sealed class PlaythroughTests
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var host = run.Host;
         var soapUsed = false;
-        var reached = run.Play("Bathroom", limitSeconds: 300, everyFrame: () =>
+        var reached = run.Play("Bathroom", limitSeconds: 300, endAt: "Sewer", everyFrame: () =>
             soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
 
         Assert.Equal(["Bathroom", "Sewer"], reached[..2]);

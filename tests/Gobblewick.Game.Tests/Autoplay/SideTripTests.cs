@@ -36,7 +36,7 @@ public sealed class SideTripTests : IDisposable
     public void The_locked_level_opens_through_a_watched_video_and_stays_shut_when_it_fails(int fps, bool videoFails)
     {
         using var run = new PlaythroughRun(fps, data.Path, videoFails: videoFails);
-        var reached = run.Play(scripts: Trip("Menu", () => new LockedLevelPlaythrough(videoFails)));
+        var reached = run.Play(scripts: PlaythroughScripts.Trip("locked-level", videoFails));
         Assert.Equal(videoFails ? ["Menu"] : ["Menu", "secret2"], reached);
         Assert.Equal(!videoFails, run.Host.Engine.Settings.HasKey("secret2"));
         Assert.Equal(1, run.Scripted.VideosShown);

@@ -48,6 +48,24 @@ public sealed class BossCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_holder_without_a_player_stops_the_check_with_an_error()
+    {
+        var all = f.Engine.CreateObject("AllLoaded").AddComponent<TimelinePlayer>();
+        var bare = f.Engine.CreateObject("NoPlayer");
+        f.Add<BossCounter>("Counter", c =>
+        {
+            c.scenesToCheck = ["There"];
+            c.allScenesLoadedObject = all.SceneObject;
+            c.notAllScenesLoadedObject = bare;
+        });
+        f.Host.Step();
+
+        // The missing player is the first switch; the second one never comes.
+        Assert.True(all.Enabled);
+        Assert.Contains(f.Host.Errors, e => e.Contains("'notAllScenesLoadedObject'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_destroyed_counter_stops_listening()
     {
         var (counter, all, notAll) = Counter("There", keepPlayers: true);

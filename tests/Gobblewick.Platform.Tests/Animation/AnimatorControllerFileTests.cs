@@ -54,7 +54,7 @@ public sealed class AnimatorControllerFileTests : IDisposable
     }
 
     [Fact]
-    public void A_controller_names_its_parameters_and_the_child_paths_its_tracks_move()
+    public void A_controller_names_its_parameters_the_child_paths_its_tracks_move_and_the_methods_its_events_call()
     {
         content.Write("animations/Doors.controller.json", """
             { "parameters": [ { "name": "Go", "type": "Trigger" } ],
@@ -62,12 +62,14 @@ public sealed class AnimatorControllerFileTests : IDisposable
                 { "name": "A", "tracks": [ { "path": "Left", "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] } ] },
                                            { "property": "Scale", "keys": [ { "time": 0, "value": [1, 1, 1] } ] } ] },
                 { "name": "B", "tracks": [ { "path": "Left", "property": "Rotation", "keys": [ { "time": 0, "value": [0, 0, 0] } ] },
-                                           { "path": "Frame/Right", "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] } ] } ] } ] }
+                                           { "path": "Frame/Right", "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] } ] } ],
+                  "events": [ { "time": 0.5, "function": "Slam" }, { "time": 0.9, "function": "Ring" }, { "time": 1, "function": "Slam" } ] } ] }
             """);
         using var host = content.Host();
         var controller = host.Engine.Assets.Load<AnimatorController>("animations/Doors")!;
 
         Assert.Equal(["Left", "", "Frame/Right"], controller.TrackPaths);
+        Assert.Equal(["Slam", "Ring"], controller.EventFunctions);
         Assert.True(controller.HasParameter("Go"));
         Assert.False(controller.HasParameter("go"));
     }

@@ -52,6 +52,40 @@ public sealed class DesktopOsServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_opens_nothing_names_the_page_and_the_file_and_says_it_failed()
+    {
+        var log = new Log();
+        log.AddSink(sink);
+        var quiet = new DesktopOsServices(log, dir, target =>
+        {
+            launched.Add(target);
+            return null;
+        })
+        { OpensThings = false };
+        Assert.True(quiet.WriteAllText("WarningNote.txt", Note));
+
+        Assert.False(quiet.OpenUrl("https://example.org/ending"));
+        Assert.False(quiet.OpenFile(Path.Combine(dir, "WarningNote.txt")));
+        Assert.Empty(launched);
+        Assert.Equal(2, sink.Lines(LogLevel.Warning).Count(l => l.Contains("opens no pages or files", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(MessageBoxService.InGame, true)]
+    [InlineData(MessageBoxService.None, false)]
+    public void Boxes_go_to_the_game_or_nowhere_and_one_nothing_can_show_is_an_error_never_answered(MessageBoxService service, bool shown)
+    {
+        var log = new Log();
+        log.AddSink(sink);
+        var services = new DesktopOsServices(log, dir, _ => null) { Boxes = service };
+        var box = services.ShowMessageBox("Warning", "text", 48);
+
+        Assert.Equal(shown, ReferenceEquals(((IOsServices)services).InGameBoxes!.Current, box));
+        Assert.False(box.IsComplete);
+        Assert.Equal(shown ? 0 : 1, sink.Lines(LogLevel.Error).Count(l => l.Contains("'Warning' could not be shown", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Addresses_other_than_http_and_https_are_refused_and_reported_without_starting_anything()
     {
         Assert.True(os.OpenUrl("https://example.org/ending"));

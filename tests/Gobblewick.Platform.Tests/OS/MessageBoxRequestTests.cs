@@ -69,3 +69,30 @@ public sealed class MessageBoxRequestTests
         Assert.Empty(boxes.Open);
     }
 }
+
+public sealed class InGameBoxKeyTests
+{
+    [Theory]
+    [InlineData(Gobblewick.Platform.Input.Key.Return, 1, MessageBoxResult.Yes)]
+    [InlineData(Gobblewick.Platform.Input.Key.KeypadEnter, 0, MessageBoxResult.Ok)]
+    [InlineData(Gobblewick.Platform.Input.Key.Escape, 1, MessageBoxResult.Cancel)]
+    [InlineData(Gobblewick.Platform.Input.Key.Escape, 0, MessageBoxResult.Ok)]
+    [InlineData(Gobblewick.Platform.Input.Key.Escape, 4, MessageBoxResult.None)]
+    [InlineData(Gobblewick.Platform.Input.Key.Space, 0, MessageBoxResult.None)]
+    public void The_keys_of_the_frame_just_run_answer_the_box_on_top(Gobblewick.Platform.Input.Key key, int buttons, MessageBoxResult expected)
+    {
+        using var host = new HeadlessHost();
+        var boxes = new InGameMessageBoxes();
+        var style = buttons == 1 ? 3 : buttons;
+        var box = new MessageBoxRequest("t", "x", style);
+        boxes.Add(box);
+        host.TapKey(key);
+        host.Step();
+        Assert.Equal(expected != MessageBoxResult.None, boxes.AnswerFrom(host.Engine.Input));
+        Assert.Equal(expected, box.IsComplete ? box.Result : MessageBoxResult.None);
+
+        // A key seen once answers once: the next frame has no edge.
+        host.Step();
+        Assert.False(boxes.AnswerFrom(host.Engine.Input));
+    }
+}

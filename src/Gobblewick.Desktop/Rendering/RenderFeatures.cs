@@ -1,0 +1,22 @@
+namespace Gobblewick.Desktop.Rendering;
+
+/// <summary>
+/// Ways of drawing faster that can be switched off one at a time, so the render bench can weigh
+/// each against the plain way in one run and compare the pictures. The game runs with all of them.
+/// </summary>
+[Flags]
+internal enum RenderFeatures
+{
+    None = 0,
+
+    /// <summary>Merged still surfaces without highlights are cut into a fine grid and lit, fogged and coloured per vertex.</summary>
+    VertexLitSurfaces = 1,
+
+    /// <summary>Each program has its light counts built in, so its light loops unroll into straight code.</summary>
+    FixedLightCounts = 2,
+
+    /// <summary>Small round shapes are drawn in coarser forms.</summary>
+    CoarseSmallShapes = 4,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes,
+}

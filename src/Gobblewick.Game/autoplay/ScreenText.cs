@@ -1,0 +1,50 @@
+using Gobblewick.Platform;
+using Gobblewick.Platform.UI;
+
+namespace Gobblewick.Game.Autoplay;
+
+/// <summary>What a player reads on screen: whether a text shows, and waiting for one to.</summary>
+public static class ScreenText
+{
+    /// <summary>Whether a label reading <paramref name="text"/> is on screen.</summary>
+    public static bool Shows(Engine engine, string text)
+    {
+        foreach (var root in engine.AllRoots())
+        {
+            foreach (var label in root.GetComponentsInChildren<TextLabel>())
+            {
+                if (label.Text == text && label.IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Frames until <paramref name="text"/> shows, failing after <paramref name="seconds"/> of real time.</summary>
+    public static IEnumerable<object?> WaitFor(HeadlessHost host, string text, double seconds = 10)
+    {
+        var until = host.Engine.Time.RealTimeAsDouble + seconds;
+        while (!Shows(host.Engine, text))
+        {
+            if (host.Engine.Time.RealTimeAsDouble > until)
+            {
+                throw new PlaythroughFailure($"\"{text}\" did not show");
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>Frames for <paramref name="seconds"/> of real time.</summary>
+    public static IEnumerable<object?> Wait(HeadlessHost host, double seconds)
+    {
+        var until = host.Engine.Time.RealTimeAsDouble + seconds;
+        while (host.Engine.Time.RealTimeAsDouble < until)
+        {
+            yield return null;
+        }
+    }
+}
