@@ -18,27 +18,47 @@ import tempfile
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "src", "Gobblewick.Desktop", "bin", "Debug", "net10.0", "Gobblewick.dll")
 
-# Each run by name: its options, and the run that must have played before it in the same data folder.
-RUNS = {
-    "main": ([], None),
-    "continue": (["--trip", "continue"], "main"),
-    "gift": (["--trip", "gift"], None),
-    "locked-level": (["--trip", "locked-level"], None),
-    "locked-level/fails": (["--trip", "locked-level", "--video-fails"], None),
-    "pause": (["--trip", "pause"], None),
-    "settings": (["--trip", "settings"], None),
-    "secret-passage": (["--trip", "secret-passage", "--scene", "Hallway"], None),
-    "secret-passage/fails": (["--trip", "secret-passage", "--scene", "Hallway", "--video-fails"], None),
-    "sewer-caught": (["--trip", "sewer-caught", "--scene", "Sewer"], None),
-    "playground-spikes": (["--trip", "playground-spikes", "--scene", "Playground"], None),
-    "den-caught": (["--trip", "den-caught", "--scene", "Den"], None),
-    "route video-passage": (["--route", "video-passage"], None),
+# Where a side trip starts when not in the menu; a trip missing here starts in the menu.
+TRIP_SCENES = {
+    "secret-passage": "Hallway",
+    "sewer-caught": "Sewer",
+    "kitchen-caught": "Kitchen",
+    "kitchen-fall": "Kitchen",
+    "playground-spikes": "Playground",
+    "den-caught": "Den",
+    "pizzeria-caught": "Pizzeria",
+    "market-caught": "Market",
 }
 
+# Trips that also play with every video failing.
+VIDEO_TRIPS = ["locked-level", "secret-passage"]
 
-def scene_runs():
-    """Every scene with a script that the main line does not reach, joined at that scene."""
-    for scene in os.environ.get("SWEEP_SCENES", "Pizzeria Playground Boss Den").split():
+# Scenes with a script of their own that no other run starts in.
+EXTRA_SCENES = ["secret2"]
+
+# Each run by name: its options, and the run that must have played before it in the same data folder.
+RUNS = {}
+
+
+def game_lines(*args):
+    p = subprocess.run(["dotnet", GAME, *args], capture_output=True, text=True, timeout=60)
+    return (p.stdout + p.stderr).splitlines()
+
+
+def find_runs():
+    """The main line, every side trip and every route the game knows, by asking it."""
+    RUNS["main"] = ([], None)
+    trips = next(l for l in game_lines("--autoplay", "--trip", "?") if "is not one of" in l)
+    for trip in trips.split("is not one of", 1)[1].strip().split(", "):
+        args = ["--trip", trip] + (["--scene", TRIP_SCENES[trip]] if trip in TRIP_SCENES else [])
+        RUNS[trip] = (args, "main" if trip == "continue" else None)
+        if trip in VIDEO_TRIPS:
+            RUNS[trip + "/fails"] = (args + ["--video-fails"], None)
+    help_lines = game_lines("--help")
+    at = next(i for i, l in enumerate(help_lines) if "unless --scene says otherwise" in l)
+    for route in help_lines[at + 1].strip().split(", "):
+        RUNS["route " + route] = (["--route", route], None)
+    for scene in EXTRA_SCENES:
         RUNS["scene " + scene] = (["--scene", scene], None)
 
 
@@ -75,7 +95,7 @@ def seeds_of(text):
 
 
 def main():
-    scene_runs()
+    find_runs()
     ap = argparse.ArgumentParser()
     ap.add_argument("--seeds", default="1-40")
     ap.add_argument("--jobs", type=int, default=6)

@@ -22,9 +22,12 @@ public sealed class KeyboardPlayer
     private const float FacingToWalk = 35f;
     private const int WalkAttempts = 10;
     private const float StepBack = 2.5f;
+    private const float TrailStep = 0.1f;
+    private const int TrailLength = 40;
+    private const float BackOff = 1.5f;
 
-    // Pushing this long against someone standing in the way means going round them.
-    private const int BlockedFrames = 20;
+    // This long against someone standing in the way without getting on means going round them.
+    private const double BlockedSeconds = 0.4;
 
     private static readonly Vector2 Centre = new(640, 360);
     private static readonly Vector2[] ViewpointSteps = [Vector2.Zero, new(ArriveRadius, 0), new(-ArriveRadius, 0), new(0, ArriveRadius), new(0, -ArriveRadius)];
@@ -35,6 +38,9 @@ public sealed class KeyboardPlayer
     private readonly Queue<(double Time, Vector2 Position)> recent = new();
     private readonly List<(Transform Walker, float Radius)> walkers = [];
     private readonly HashSet<Key> held = [];
+
+    // Where the feet have been lately, a point every tenth of a metre: the way back is known to be walkable.
+    private readonly List<Vector2> trail = [];
     private float degreesPerPixel;
     private Vector2 lastPixels;
     private float lastYaw = float.NaN;
@@ -163,6 +169,16 @@ public sealed class KeyboardPlayer
                         Grid.Take(Flat(w.Position), radius + clearance);
                     }
                 }
+
+                // Pressed against them, maybe between them and a wall: back off the way it came
+                // before looking for a way round.
+                if (WayBack() is { } back)
+                {
+                    foreach (var frame in Follow(back))
+                    {
+                        yield return frame;
+                    }
+                }
             }
         }
 
@@ -270,6 +286,7 @@ public sealed class KeyboardPlayer
         var stuckFrames = 0;
         var frames = 0;
         blocked = false;
+        var (markedAt, markedNext, markedLeft) = (Engine.Time.RealTimeAsDouble, -1, float.PositiveInfinity);
         while (true)
         {
             Observe();
@@ -289,6 +306,12 @@ public sealed class KeyboardPlayer
                 }
             }
 
+            // Off the sounded-out floor (close by a wall) no line is clear: go on point by point.
+            while (next < path.Count - 1 && Vector2.Distance(feet, path[next]) < ArriveRadius)
+            {
+                next++;
+            }
+
             var waypoint = path[next];
             var last = next == path.Count - 1;
             var wanted = Vector2.Normalize(waypoint - feet);
@@ -299,7 +322,18 @@ public sealed class KeyboardPlayer
             // Near the end it walks slower, by letting go now and then, so it stops on the spot.
             var push = facing && (!last || Speed < MathF.Max(0.8f, 2.2f * left));
             stuckFrames = push && Speed < 0.2f ? stuckFrames + 1 : 0;
-            if (stuckFrames > 100 || (stuckFrames > BlockedFrames && AgainstWalker(feet)))
+
+            // Jostling against someone moves the body about without getting it on: judge by the
+            // distance still to go, not by speed.
+            var toGo = Vector2.Distance(feet, waypoint);
+            var now = Engine.Time.RealTimeAsDouble;
+            if (!AgainstWalker(feet) || next > markedNext || toGo < markedLeft - 0.1f)
+            {
+                (markedAt, markedNext, markedLeft) = (now, next, toGo);
+            }
+
+            blocked = now - markedAt > BlockedSeconds;
+            if (stuckFrames > 100 || blocked)
             {
                 blocked = AgainstWalker(feet);
                 break;
@@ -318,6 +352,20 @@ public sealed class KeyboardPlayer
         {
             yield return frame;
         }
+    }
+
+    /// <summary>The last stretch of the trail walked backwards; none when it has not come that far.</summary>
+    private List<Vector2>? WayBack()
+    {
+        var back = new List<Vector2>();
+        var length = 0f;
+        for (var i = trail.Count - 1; i > 0 && length < BackOff; i--)
+        {
+            length += Vector2.Distance(trail[i], trail[i - 1]);
+            back.Add(trail[i - 1]);
+        }
+
+        return back.Count > 0 ? back : null;
     }
 
     /// <summary>Is something that walks about close enough to touch?</summary>
@@ -445,6 +493,15 @@ public sealed class KeyboardPlayer
 
         var (then, where) = recent.Peek();
         Speed = now > then ? (float)(Vector2.Distance(Feet, where) / (now - then)) : 0f;
+        if (trail.Count == 0 || Vector2.Distance(trail[^1], Feet) >= TrailStep)
+        {
+            if (trail.Count == TrailLength)
+            {
+                trail.RemoveAt(0);
+            }
+
+            trail.Add(Feet);
+        }
     }
 
     private static Vector3 AimPoint(SceneObject target) =>

@@ -8,7 +8,8 @@ public sealed class RouteTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    // Seed 9 has the janitor stop in the mouth of the hallway's secret alcove.
+    // The janitor gets in the way of the hallway's secret alcove: with seed 9 he stops in its mouth,
+    // with 74 he pins the player against the lockers, with 190 the two jostle in the open.
     public static TheoryData<string, int> NamesAndSeeds
     {
         get
@@ -16,8 +17,10 @@ public sealed class RouteTests : IDisposable
             var data = new TheoryData<string, int>();
             foreach (var name in PlaythroughRoutes.Names)
             {
-                data.Add(name, 3);
-                data.Add(name, 9);
+                foreach (var seed in (int[])[3, 9, 74, 190])
+                {
+                    data.Add(name, seed);
+                }
             }
 
             return data;
