@@ -20,6 +20,22 @@ public sealed class GameProcess : IDisposable
 
     public int Run(params string[] args)
     {
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
+        }
+
+        Output = stdout.Result + stderr.Result;
+        return p.ExitCode;
+    }
+
+    /// <summary>Starts a run without waiting for it; the caller reads its output and ends it.</summary>
+    public Process Start(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Folder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gobblewick.dll"));
         foreach (var (name, value) in Environment)
@@ -34,17 +50,7 @@ public sealed class GameProcess : IDisposable
 
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(Path.Combine(Folder, "data"));
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
-        }
-
-        Output = stdout.Result + stderr.Result;
-        return p.ExitCode;
+        return Process.Start(start)!;
     }
 
     public void Dispose()

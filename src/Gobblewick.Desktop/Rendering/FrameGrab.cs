@@ -1,3 +1,4 @@
+using Gobblewick.Desktop.Shell;
 using Gobblewick.Platform;
 using Raylib_cs;
 
@@ -37,8 +38,22 @@ internal static class FrameGrab
     {
         fixed (byte* p = picture.Rgba)
         {
+            // The library is not allowed to write files (see NativeFileWrites): encode here, write here.
             var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.ExportImage(image, path);
+            if (Screenshots.EncodePng(image) is not { } png)
+            {
+                return false;
+            }
+
+            try
+            {
+                File.WriteAllBytes(path, png);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
     }
 }

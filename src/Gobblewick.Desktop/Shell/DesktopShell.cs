@@ -61,6 +61,7 @@ internal sealed class DesktopShell : IDisposable
         }
 
         RaylibLog.RouteTo(engine.Log);
+        NativeFileWrites.Refuse();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
         if (!Raylib.IsWindowReady())

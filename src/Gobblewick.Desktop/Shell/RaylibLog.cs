@@ -34,6 +34,11 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            if (text is not null && MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)text).SequenceEqual(NativeFileWrites.CaptureNotSaved))
+            {
+                return;
+            }
+
             var message = Format(text, args);
             var log = target;
             if (log is null)

@@ -45,30 +45,36 @@ internal static class Screenshots
         }
     }
 
-    private static unsafe byte[]? EncodeScreen()
+    private static byte[]? EncodeScreen()
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var size = 0;
-            byte* data;
-            fixed (byte* type = ".png\0"u8)
-            {
-                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            }
-
-            if (data is null || size <= 0)
-            {
-                return null;
-            }
-
-            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return bytes;
+            return EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The picture as the bytes of a PNG file; null if it could not be encoded.</summary>
+    public static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            return null;
+        }
+
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 }
