@@ -155,10 +155,10 @@ internal sealed class DeviceInput
     // The player may rebind the stand-in's keys in the settings; a tap still presses the button for a frame.
     private static bool Bound(KeyboardFrame keys, string setting) => keys.Down(KeyMap.Device(GameSettings.BoundKey(setting)));
 
-    private static void SetMouseButtons(InputState input, bool left)
+    private void SetMouseButtons(InputState input, bool left)
     {
-        input.SetMouseButton(GameMouse.Left, left && Raylib.IsMouseButtonDown(RayMouse.Left));
-        input.SetMouseButton(GameMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right));
+        input.SetMouseButton(GameMouse.Left, left && (Raylib.IsMouseButtonDown(RayMouse.Left) || gamepad.Holds(GameMouse.Left)));
+        input.SetMouseButton(GameMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right) || gamepad.Holds(GameMouse.Right));
         input.SetMouseButton(GameMouse.Middle, Raylib.IsMouseButtonDown(RayMouse.Middle));
     }
 

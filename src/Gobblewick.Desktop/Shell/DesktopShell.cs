@@ -254,7 +254,7 @@ internal sealed class DesktopShell : IDisposable
         input.Poll(engine.Input, keys, height, layout, blocked, probe.HasSwipePad);
         if (hung)
         {
-            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
+            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape) || input.Gamepad.Holds(Key.Escape));
             engine.Input.CursorLockState = CursorLockMode.None;
             engine.Input.CursorVisible = true;
             if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))

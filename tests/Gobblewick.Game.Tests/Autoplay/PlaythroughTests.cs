@@ -1,6 +1,7 @@
 using Gobblewick.Game.Autoplay;
 using Gobblewick.Game.Tests.Player;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Audio;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
@@ -59,11 +60,17 @@ public sealed class PlaythroughTests
         using var run = new PlaythroughRun(framesPerSecond, data.Path);
         var host = run.Host;
         var soapUsed = false;
+        var flushHeard = false;
         var reached = run.Play("Bathroom", limitSeconds: 300, endAt: "Sewer", everyFrame: () =>
-            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
+        {
+            var engine = host.Engine;
+            soapUsed |= engine.Scenes.ActiveSceneName == "Bathroom" && engine.FindObject("CleanSign") is { ActiveSelf: true };
+            flushHeard |= engine.Scenes.ActiveSceneName == "Sewer" &&
+                engine.FindObject("FlushArrival")?.GetComponent<AudioSource>() is { IsPlaying: true, Clip.Path: "clips/flush" };
+        });
 
         Assert.Equal(["Bathroom", "Sewer"], reached[..2]);
-        Assert.True(soapUsed);
+        Assert.True(soapUsed && flushHeard, $"soap used: {soapUsed}, flush heard: {flushHeard}");
         Assert.Empty(host.Errors);
     }
 

@@ -154,6 +154,24 @@ public sealed class CarriedScenesTests : IDisposable
         Assert.Equal(shown, Engine.AllRoots().Single(r => r.Name == "CutterTrophy").ActiveSelf);
     }
 
+    [Fact]
+    public void Swinging_the_cutter_in_the_pizzeria_allocates_nothing_per_frame()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
+
+        // Zivev stands and faces us: walking, its collider moves under the body on its parent,
+        // and the physics rebuilds that shape every frame, which is not the cutter's doing.
+        Engine.FindFirst<ZivevBrain>()!.speed = 0f;
+        host.Step(60);
+        Engine.FindObject("Hand")!.Transform.Find("Pizza Cutter")!.SceneObject.SetActive(true);
+        var cutter = Engine.FindFirst<PizzaCutter>()!;
+        host.SetMouseButton(Platform.Input.MouseButton.Left, true);
+        host.Step(30);
+        Allocations.AssertNone(() => host.Step(30));
+        Assert.True(cutter.animator!.GetBool("Cutty"));
+        Assert.Empty(host.Errors);
+    }
+
     private List<SceneObject> Tagged(string tag) => Engine.FindAllWithTag(tag);
 
     /// <summary>Switched off ones too.</summary>
