@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gobblewick.Game.Creatures;
-using Gobblewick.Game.Player.Quandor;
 using Gobblewick.Platform;
 
 namespace Gobblewick.Game.Autoplay;

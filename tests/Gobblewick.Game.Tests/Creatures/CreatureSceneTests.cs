@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobblewick.Game.Audio;
 using Gobblewick.Game.Creatures;
-using Gobblewick.Game.Flow;
 using Gobblewick.Game.Player;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;

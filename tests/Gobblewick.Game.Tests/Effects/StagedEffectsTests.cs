@@ -4,7 +4,6 @@ using Gobblewick.Platform;
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Host;
 using Gobblewick.Platform.Rendering;
-using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Game.Tests.Effects;

@@ -1,11 +1,8 @@
-using Gobblewick.Game.Creatures;
 using Gobblewick.Game.Flow;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Animation;
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Host;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 

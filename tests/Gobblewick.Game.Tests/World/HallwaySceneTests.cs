@@ -1,17 +1,13 @@
 using System.Numerics;
-using Gobblewick.Game.Creatures;
 using Gobblewick.Game.Effects;
 using Gobblewick.Game.Flow;
 using Gobblewick.Game.Player;
 using Gobblewick.Game.Player.Quandor;
-using Gobblewick.Game.World;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Animation;
 using Gobblewick.Platform.Host;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Navigation;
 using Gobblewick.Platform.Physics;
-using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Tests.World;
 
