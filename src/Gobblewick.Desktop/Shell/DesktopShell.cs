@@ -251,7 +251,7 @@ internal sealed class DesktopShell : IDisposable
         var layout = probe.Update(engine);
         input.ReadGamepad((float)dt, probe.HasPauseMenu);
         var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
-        input.Poll(engine.Input, keys, height, layout, blocked);
+        input.Poll(engine.Input, keys, height, layout, blocked, probe.HasSwipePad);
         if (hung)
         {
             engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
