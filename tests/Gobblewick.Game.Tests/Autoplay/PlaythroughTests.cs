@@ -9,13 +9,10 @@ public sealed class PlaythroughTests
 {
     // The scripts judge by what they see move, so they must not depend on the frame rate.
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void From_the_main_menu_the_scripts_eat_every_banana_find_every_slice_and_arrive_in_the_hallway(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var bananasSeen = 0;
         var classStarted = false;
@@ -43,21 +40,17 @@ public sealed class PlaythroughTests
     [InlineData(33)]
     public void The_main_line_reaches_every_goal_whatever_the_shared_generator_draws(int seed)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(60, data.Path, seed: seed);
+        using var run = new PlaythroughRun(60, seed: seed);
         var reached = run.Play();
         Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway", "Bathroom", "Sewer"], reached[..7]);
         Assert.Empty(run.Host.Errors);
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var soapUsed = false;
         var flushHeard = false;
