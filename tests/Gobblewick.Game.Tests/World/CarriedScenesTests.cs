@@ -1,3 +1,4 @@
+using Gobblewick.Game.Creatures;
 using Gobblewick.Game.Flow;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
