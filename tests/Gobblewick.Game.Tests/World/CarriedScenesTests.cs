@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gobblewick.Game.Creatures;
 using Gobblewick.Game.Flow;
 using Gobblewick.Game.World;
@@ -46,9 +47,9 @@ public sealed class CarriedScenesTests : IDisposable
     {
         Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
 
-        // Zivev stands and faces us: walking, its collider moves under the body on its parent,
-        // and the physics rebuilds that shape every frame, which is not the cutter's doing.
-        Engine.FindFirst<ZivevBrain>()!.speed = 0f;
+        // Zivev walks at us meanwhile: its collider moves under the body on its parent.
+        var zivev = Engine.FindFirst<ZivevBrain>()!.Transform;
+        var start = zivev.Position;
         host.Step(60);
         Engine.FindObject("Hand")!.Transform.Find("Pizza Cutter")!.SceneObject.SetActive(true);
         var cutter = Engine.FindFirst<PizzaCutter>()!;
@@ -56,6 +57,7 @@ public sealed class CarriedScenesTests : IDisposable
         host.Step(30);
         Allocations.AssertNone(() => host.Step(30));
         Assert.True(cutter.animator!.GetBool("Cutty"));
+        Assert.True(Vector3.Distance(zivev.Position, start) > 1f, $"Zivev got from {start} to {zivev.Position}");
         Assert.Empty(host.Errors);
     }
 }
