@@ -129,6 +129,22 @@ public sealed class MovingChildColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_part_turned_and_moved_on_its_body_is_found_where_it_now_lies()
+    {
+        var (_, part) = OffsetBody(Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), kinematic: true, gravity: false);
+        host.Step(2);
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(2.8f, 0f, 0.25f), 0.05f));
+
+        part.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        host.Step(2);
+        // The centre's offset turns with the part: (0, 0, 0.25) ends up at (0.25, 0, 0).
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(2.8f, 0f, 0.25f), 0.05f));
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0.25f, 0f, 6.8f), 0.05f));
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0.25f, 0f, 3.2f), 0.05f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(1.5f, 0f, 5f), 0.05f));
+    }
+
+    [Fact]
     public void A_part_walking_inside_a_volume_stays_in_it_without_allocating()
     {
         StaticBox("volume", new Vector3(1f, 0f, 0f), new Vector3(20f, 2f, 20f), trigger: true);
