@@ -12,8 +12,8 @@ namespace Gobblewick.Desktop.Input;
 /// Lets a gamepad press the on-screen buttons nothing else reaches (the kitchen's horn, the secret
 /// level's treasure and gift, the reward panels, the ending's way back to the menu): the d-pad
 /// moves a highlight among the buttons a finger could hit now, topmost panel first, and while one
-/// is marked south holds a finger on it instead of jumping. The on-screen pad's own buttons and
-/// panels that navigate themselves are left out; a panel with its own highlight in front puts the
+/// is marked south holds a finger on it instead of jumping. The on-screen pad's own buttons, the
+/// pause button (start's) and panels that navigate themselves are left out; a panel with its own highlight in front puts the
 /// picker to rest. Pushing the left stick drops the mark, so south jumps again.
 /// </summary>
 internal sealed class ScreenButtonPicker
@@ -116,7 +116,7 @@ internal sealed class ScreenButtonPicker
             return nav.Current is not { } marked || !Reachable(engine, marked);
         }
 
-        if (o.GetComponent<Button>() is { } b && b.IsInteractable() && !PressesPad(b, pad) && Reachable(engine, b))
+        if (o.GetComponent<Button>() is { } b && b.IsInteractable() && !HasPadButton(b, pad) && Reachable(engine, b))
         {
             buttons.Add(b);
         }
@@ -132,17 +132,13 @@ internal sealed class ScreenButtonPicker
         return true;
     }
 
-    // The pad's run, jump and interact already have buttons of their own.
-    private static bool PressesPad(Button b, IOnScreenPad? pad)
+    // The pad's run, jump and interact and the pause button already have gamepad buttons of their own;
+    // marking the pause button would also take south from a d-pad walker in the keyboard scenes.
+    private static bool HasPadButton(Button b, IOnScreenPad? pad)
     {
-        if (pad is null)
-        {
-            return false;
-        }
-
         foreach (var binding in b.OnClick.bindings)
         {
-            if (pad.ButtonPressedBy(binding) is not null)
+            if (binding.target is PauseControls || (pad is not null && pad.ButtonPressedBy(binding) is not null))
             {
                 return true;
             }
