@@ -34,6 +34,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly DeviceInput input = new();
     private readonly KeyboardFrame keys = new();
     private readonly TouchPadProbe probe = new();
+    private readonly ScreenButtonPicker picker = new();
     private readonly RenderStats stats = new();
     private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -249,8 +250,17 @@ internal sealed class DesktopShell : IDisposable
         var pointer = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         var layout = probe.Update(engine);
-        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu, probe.HasSwipePad);
         var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
+        if (blocked)
+        {
+            picker.Drop();
+        }
+        else
+        {
+            picker.Update(engine, input.Gamepad, probe.Pad);
+        }
+
         input.Poll(engine.Input, keys, height, layout, blocked, probe.HasSwipePad);
         if (hung)
         {
