@@ -154,6 +154,36 @@ public sealed class CarriedScenesTests : IDisposable
         Assert.Equal(shown, Engine.AllRoots().Single(r => r.Name == "CutterTrophy").ActiveSelf);
     }
 
+    // A player stops as soon as the ring grows, a step or so from the stand; no trigger volume of
+    // the stand may sit between the eyes and the ring there, or the click lands on it instead.
+    [Theory]
+    [InlineData(1.0f, 0.3f)]
+    [InlineData(1.3f, 0.3f)]
+    [InlineData(1.45f, 0.1f)]
+    [InlineData(1.3f, -0.2f)]
+    public void A_click_where_the_ring_has_grown_takes_the_cutter_off_its_stand(float distance, float pitchDown)
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
+        host.Step(2);
+        var stand = Tagged("Weapon").Single();
+        var ring = Engine.FindObject("WeaponRing")!.Transform;
+        var rest = ring.LocalScale.X;
+        var at = stand.Transform.Position + new System.Numerics.Vector3(distance, 0, 0);
+        Engine.FindObject("Player")!.Transform.Position = at with { Y = 0.8f };
+        var eyes = Engine.FindObject("Eyes")!.Transform;
+        eyes.Position = at with { Y = 1.6f };
+        eyes.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(-MathF.PI / 2, pitchDown, 0);
+        host.Step(20);
+        Assert.True(ring.LocalScale.X > rest, "the ring did not grow by the stand");
+
+        host.MoveMouse(new System.Numerics.Vector2(640, 360));
+        host.SetMouseButton(Gobblewick.Platform.Input.MouseButton.Left, true);
+        host.Step(2);
+        host.SetMouseButton(Gobblewick.Platform.Input.MouseButton.Left, false);
+        host.Step(2);
+        Assert.False(EngineObject.IsAlive(stand), "the click did not take the cutter off the stand");
+    }
+
     private List<SceneObject> Tagged(string tag) => Engine.FindAllWithTag(tag);
 
     /// <summary>Switched off ones too.</summary>
