@@ -184,6 +184,30 @@ public sealed class CarriedScenesTests : IDisposable
         Assert.False(EngineObject.IsAlive(stand), "the click did not take the cutter off the stand");
     }
 
+    [Fact]
+    public void The_held_cutter_stays_in_the_hand_after_it_is_pushed_into_a_corner_and_swung()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
+        host.Step(2);
+        Engine.FindObject("Hand")!.Transform.Find("Pizza Cutter")!.SceneObject.SetActive(true);
+        host.Step();
+        var cutter = Engine.FindObject("Cutter")!.Transform;
+
+        // Facing into the south-west corner, the blade reaches into both walls.
+        var corner = new System.Numerics.Vector3(-6.2f, 0, -4.2f);
+        Engine.FindObject("Player")!.Transform.Position = corner with { Y = 0.8f };
+        var eyes = Engine.FindObject("Eyes")!.Transform;
+        eyes.Position = corner with { Y = 1.6f };
+        eyes.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI * 1.25f, 0, 0);
+        host.Step(40);
+        host.SetMouseButton(Gobblewick.Platform.Input.MouseButton.Left, true);
+        host.Step(10);
+        host.SetMouseButton(Gobblewick.Platform.Input.MouseButton.Left, false);
+        host.StepSeconds(1);
+
+        Assert.True(cutter.LocalPosition.Length() < 0.01f, $"the cutter was knocked to {cutter.LocalPosition}");
+    }
+
     private List<SceneObject> Tagged(string tag) => Engine.FindAllWithTag(tag);
 
     /// <summary>Switched off ones too.</summary>
