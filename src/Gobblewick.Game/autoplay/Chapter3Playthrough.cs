@@ -65,6 +65,17 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
             yield return frame;
         }
 
+        var settled = engine.Time.TimeAsDouble + 0.8;
+        while (engine.Time.TimeAsDouble < settled)
+        {
+            yield return null;
+        }
+
+        if (box.Transform.LossyScale.X > 0.05f || engine.FindObject("Taken") is not { ActiveInHierarchy: true })
+        {
+            throw new PlaythroughFailure("the pizza box stayed on the table with no word that it was taken");
+        }
+
         yield return new Snapshot("chapter3-box");
         var pinata = engine.FindWithTag("Fiesta") ?? throw new PlaythroughFailure("there is no piñata");
         // From across the room: what comes out of it is quick to close in.
