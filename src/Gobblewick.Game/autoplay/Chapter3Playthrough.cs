@@ -54,17 +54,6 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
             yield return frame;
         }
 
-        var settled = engine.Time.TimeAsDouble + 0.8;
-        while (engine.Time.TimeAsDouble < settled)
-        {
-            yield return null;
-        }
-
-        if (box.Transform.LossyScale.X > 0.05f || engine.FindObject("Taken") is not { ActiveInHierarchy: true })
-        {
-            throw new PlaythroughFailure("the pizza box stayed on the table with no word that it was taken");
-        }
-
         yield return new Snapshot("chapter3-box");
         var pinata = engine.FindWithTag("Fiesta") ?? throw new PlaythroughFailure("there is no piñata");
         // From across the room: what comes out of it is quick to close in.
@@ -83,6 +72,12 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
         if (pinata.ActiveSelf)
         {
             throw new PlaythroughFailure("E did not break the piñata");
+        }
+
+        // Seconds after it was taken, by now: the box went off the table and a line says so.
+        if (box.Transform.LossyScale.X > 0.05f || engine.FindObject("Taken") is not { ActiveInHierarchy: true })
+        {
+            throw new PlaythroughFailure("the pizza box stayed on the table with no word that it was taken");
         }
 
         var sweety = engine.FindObject("Sweety") ?? throw new PlaythroughFailure("the piñata freed no Sweety");
