@@ -20,6 +20,16 @@ public static class ClipSynthesizer
 
     public static AudioClip Synthesize(SynthDescription d, string name)
     {
+        var recipe = Prepare(d);
+        return new AudioClip(name, recipe.Render(), recipe.Frequency, recipe.Channels);
+    }
+
+    /// <summary>
+    /// Checks a description and sets aside the memory for its samples, without making them: every
+    /// fault of the description is found here; <see cref="ClipRecipe.Render"/> cannot fail.
+    /// </summary>
+    internal static ClipRecipe Prepare(SynthDescription d)
+    {
         ArgumentNullException.ThrowIfNull(d);
         var rate = d.Frequency ?? 48000;
         if (rate is < 8000 or > 192000)
@@ -76,21 +86,10 @@ public static class ClipSynthesizer
                 $"making this clip takes {work / 1_000_000} million sample steps, more than {MaxWork / 1_000_000} million: use fewer layers, notes or repeats, or a shorter length");
         }
 
+        // Allocated now, so running out of memory shows where the clip is loaded, not where it is first heard.
         var output = new float[renderFrames * channels];
-        var scratch = new float[renderFrames];
-        var seed = (uint)(d.Seed ?? 1);
-        for (var i = 0; i < layers.Length; i++)
-        {
-            Array.Clear(scratch);
-            var noise = new NoiseSource(seed + ((uint)i * 0x9E3779B9u));
-            Render(layers[i], scratch, rate, ref noise);
-            Filter(scratch, layers[i].Layer, rate);
-            MixInto(output, scratch, channels, layers[i].Layer.Pan ?? 0f, layers[i].Layer.Volume ?? 1f);
-        }
-
-        var data = Finish(output, frames, channels, loop);
-        Scale(data, d.Volume ?? 1f, d.Normalize ?? false);
-        return new AudioClip(name, data, rate, channels);
+        var clip = renderFrames == frames ? output : new float[frames * channels];
+        return new ClipRecipe(d, layers, rate, channels, frames, loop, output, clip, new float[renderFrames]);
     }
 
     public static AudioClip FromJson(string json, string name) => Synthesize(SynthDescription.Parse(json), name);
@@ -416,15 +415,16 @@ public static class ClipSynthesizer
         }
     }
 
-    private static float[] Finish(float[] rendered, int frames, int channels, bool loop)
+    // The tail that rings past the clip's length is dropped, or wrapped onto its start when it loops.
+    private static void Finish(float[] rendered, float[] data, bool loop)
     {
-        var length = frames * channels;
-        if (rendered.Length == length)
+        var length = data.Length;
+        if (rendered == data)
         {
-            return rendered;
+            return;
         }
 
-        var data = rendered[..length];
+        rendered.AsSpan(0, length).CopyTo(data);
         if (loop)
         {
             for (var i = length; i < rendered.Length; i++)
@@ -432,8 +432,6 @@ public static class ClipSynthesizer
                 data[i % length] += rendered[i];
             }
         }
-
-        return data;
     }
 
     private static void Scale(float[] data, float volume, bool normalize)
@@ -476,7 +474,62 @@ public static class ClipSynthesizer
     private static InvalidDataException Bad(int index, string type, string message) =>
         new($"layer {index} ({type}): {message}");
 
-    private readonly record struct SynthEvent(float Start, float Gate, float From, float To, bool Exponential)
+    /// <summary>A checked description with its buffers, ready to be made into samples once, on any thread.</summary>
+    internal sealed class ClipRecipe
+    {
+        private readonly SynthDescription description;
+        private readonly PlannedLayer[] layers;
+        private readonly bool loop;
+        private float[]? output;
+        private float[]? scratch;
+        private float[]? clip;
+
+        internal ClipRecipe(SynthDescription description, PlannedLayer[] layers, int frequency, int channels, int frames, bool loop, float[] output, float[] clip, float[] scratch)
+        {
+            this.description = description;
+            this.layers = layers;
+            this.loop = loop;
+            this.output = output;
+            this.scratch = scratch;
+            this.clip = clip;
+            Frequency = frequency;
+            Channels = channels;
+            Frames = frames;
+        }
+
+        public int Frequency { get; }
+
+        public int Channels { get; }
+
+        /// <summary>Sample frames of the finished clip.</summary>
+        public int Frames { get; }
+
+        /// <summary>Makes the samples; call once (the buffers are handed over to the clip).</summary>
+        public float[] Render()
+        {
+            var output = this.output ?? throw new InvalidOperationException("the clip was already made");
+            var scratch = this.scratch!;
+            var data = clip!;
+            this.output = null;
+            this.scratch = null;
+            clip = null;
+            var seed = (uint)(description.Seed ?? 1);
+            for (var i = 0; i < layers.Length; i++)
+            {
+                Array.Clear(scratch);
+                var noise = new NoiseSource(seed + ((uint)i * 0x9E3779B9u));
+                ClipSynthesizer.Render(layers[i], scratch, Frequency, ref noise);
+                Filter(scratch, layers[i].Layer, Frequency);
+                MixInto(output, scratch, Channels, layers[i].Layer.Pan ?? 0f, layers[i].Layer.Volume ?? 1f);
+            }
+
+            Finish(output, data, loop);
+            Scale(data, description.Volume ?? 1f, description.Normalize ?? false);
+            return data;
+        }
+    }
+
+    internal readonly record struct SynthEvent(float Start, float Gate, float From, float To, bool Exponential)
     {
         public float FrequencyAt(float t)
         {
@@ -490,7 +543,7 @@ public static class ClipSynthesizer
         }
     }
 
-    private readonly record struct PlannedLayer(
+    internal readonly record struct PlannedLayer(
         SynthLayer Layer,
         string Type,
         Waveform Wave,
