@@ -40,6 +40,20 @@ public class ClipSynthesizerTests
         Assert.Equal(direct.Data.ToArray(), loaded.Data.ToArray());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(""", "vibrato": { "rate": 5, "depth": 0.3 }""")]
+    public void A_note_met_again_sounds_as_it_did_the_first_time_even_where_the_clip_cuts_it_short(string extra)
+    {
+        string layer(string notes) =>
+            $$"""{ "type": "melody", "wave": "saw", "tempo": 60, "gate": 0.5, "notes": [{{notes}}], "envelope": { "attack": 0.01, "release": 0.1 }{{extra}} }""";
+
+        var repeated = Make($$"""{ "length": 2.3, "layers": [ {{layer(@"""A4:1"", ""C5:1"", ""A4:1""")}} ] }""");
+        var apart = Make($$"""{ "length": 2.3, "layers": [ {{layer(@"""A4:1""")}}, {{layer(@"""R:1"", ""C5:1""")}}, {{layer(@"""R:2"", ""A4:1""")}} ] }""");
+
+        Assert.Equal(apart.Data.ToArray(), repeated.Data.ToArray());
+    }
+
     private static int Crossings(ReadOnlySpan<float> s, int from, int to)
     {
         var n = 0;
