@@ -43,8 +43,8 @@ public sealed class ConfigField
         }
 
         // Reflection's SetValue is the slowest step of building a big scene, a compiled setter several
-        // times faster; but compiling costs as much as a few hundred sets, and most fields are set
-        // a handful of times in a run. So a field gets its setter once it has been set often.
+        // times faster; but compiling costs as much as thousands of sets, and most fields are set a
+        // handful of times in a run. So a field gets its setter once it has been set often.
         Field.SetValue(target, value);
         if (++sets == SetsBeforeCompiling)
         {
@@ -52,7 +52,7 @@ public sealed class ConfigField
         }
     }
 
-    private const int SetsBeforeCompiling = 64;
+    private const int SetsBeforeCompiling = 256;
 
     private Action<object, object?>? setter;
 

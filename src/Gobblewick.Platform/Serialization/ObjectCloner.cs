@@ -77,11 +77,11 @@ internal static class ObjectCloner
 
     private static Action<object, object, Maps> CopierFor(Type type) => Copiers.GetOrAdd(type, static t => new TieredCopier(t).Copy);
 
-    // A compiled copier costs as much as a few dozen copies by reflection: a type gets one once it
-    // has been copied often (spawners), while a template copied a few times at a scene's load does not.
+    // A compiled copier costs as much as a few hundred copies by reflection: a type gets one once it
+    // has been copied often (spawners), while the templates of a scene's load are copied by reflection.
     private sealed class TieredCopier(Type type)
     {
-        private const int CopiesBeforeCompiling = 16;
+        private const int CopiesBeforeCompiling = 256;
         private readonly ConfigField[] fields = [.. ConfigFields.Of(type).Fields];
         private Action<object, object, Maps>? compiled;
         private int copies;

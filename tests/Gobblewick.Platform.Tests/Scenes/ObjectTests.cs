@@ -71,7 +71,7 @@ public sealed class ObjectTests : IDisposable
         e.speed = 2.5f;
         e.route = [new Waypoint { label = "p", at = Vector3.One, target = inner.Transform }];
 
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < 300; i++)
         {
             var copy = host.Engine.Instantiate(original, Vector3.Zero, Quaternion.Identity);
             var ce = copy.GetComponent<Everything>()!;
