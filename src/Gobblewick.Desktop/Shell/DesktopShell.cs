@@ -61,6 +61,11 @@ internal sealed class DesktopShell : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        // The first scene is read on a worker while the window and GL come up; until then only
+        // that worker uses the assets, so the shell takes its font first.
+        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
+        GameSession.PrepareFirstScene(engine);
+
         RaylibLog.RouteTo(engine.Log);
         NativeFileWrites.Refuse();
         Raylib.SetConfigFlags(flags);
@@ -91,7 +96,6 @@ internal sealed class DesktopShell : IDisposable
             engine.Log.Error("The lit shader did not compile; shapes will not show.");
         }
 
-        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
         var overlayText = font is null ? null : new OverlayText(font, textures);
         overlays = new ShellOverlays(overlayText);
         notResponding = new NotRespondingScreen(overlayText);
