@@ -43,6 +43,7 @@ internal sealed class OverlayText(FontAsset font, TextureCache textures)
         }
 
         Quads.End();
+        Quads.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -33,6 +33,7 @@ internal sealed class UiRenderer(TextureCache textures)
             stats.DrawCalls++;
         }
 
+        Quads.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -47,6 +48,7 @@ internal sealed class UiRenderer(TextureCache textures)
             DrawText(text, stats);
         }
 
+        Quads.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
