@@ -43,7 +43,6 @@ internal sealed class OverlayText(FontAsset font, TextureCache textures)
         }
 
         Quads.End();
-        Quads.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 

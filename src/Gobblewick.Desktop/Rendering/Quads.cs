@@ -3,33 +3,20 @@ using Raylib_cs;
 
 namespace Gobblewick.Desktop.Rendering;
 
-/// <summary>
-/// Textured triangles through raylib's immediate mode. Runs of one picture gather in raylib's
-/// batch and go to GL together at <see cref="Flush"/>, when the picture changes (raylib pads a
-/// batch of triangles wrongly when it does) or before the batch can overflow: every flush refills
-/// the batch's vertex buffer, and a software rasteriser must finish the frame's pending pixels
-/// before that buffer can be written again.
-/// </summary>
+/// <summary>Textured triangles through raylib's immediate mode, flushed before its batch can overflow.</summary>
 internal static class Quads
 {
     private const int VerticesPerFlush = 6000;
 
     private static int pending;
-    private static uint picture;
 
     /// <summary>Starts a run of triangles with one picture.</summary>
     public static void Begin(Texture2D texture)
     {
-        if (pending > 0 && texture.Id != picture)
-        {
-            Flush();
-        }
-
-        picture = texture.Id;
-
         // Begin with a new mode resets the picture, so the picture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
+        pending = 0;
     }
 
     public static void Vertex(Vector3 p, Vector2 uv, Color c)
@@ -49,17 +36,13 @@ internal static class Quads
         }
 
         End();
-        Flush();
         Begin(texture);
         return true;
     }
 
-    /// <summary>Ends a run; it is drawn at the next flush, with the GL state of that moment.</summary>
-    public static void End() => Rlgl.End();
-
-    /// <summary>Draws the runs gathered so far; call before changing the state they are to be drawn with.</summary>
-    public static void Flush()
+    public static void End()
     {
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         pending = 0;

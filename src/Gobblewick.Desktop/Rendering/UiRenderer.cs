@@ -33,7 +33,6 @@ internal sealed class UiRenderer(TextureCache textures)
             stats.DrawCalls++;
         }
 
-        Quads.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -48,7 +47,6 @@ internal sealed class UiRenderer(TextureCache textures)
             DrawText(text, stats);
         }
 
-        Quads.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
