@@ -22,6 +22,7 @@ public static class PhysicsBench
         RaycastAndOverlap();
         CharacterMove();
         Step200();
+        StepWalkers();
         return 0;
     }
 
@@ -228,5 +229,77 @@ public static class PhysicsBench
             }
         });
         Measure.Line("steady-step-bytes", bytes / (double)steps, "per step, target 0");
+    }
+
+    /// <summary>
+    /// 100 platforms whose collider walks on a child under a body that stays put, each with a box riding on it:
+    /// every step moves every platform's shape on its body.
+    /// </summary>
+    private static void StepWalkers()
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        engine.CreateObject("ground").AddComponent<GroundPlane>();
+        const int count = 100;
+        var walkers = new Transform[count];
+        var homes = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var home = new Vector3(i % 10 * 6f - 30f, 0.5f, i / 10 * 6f - 30f);
+            var body = engine.CreateObject("walker" + i);
+            var rb = body.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            var part = engine.CreateObject("part" + i, body.Transform);
+            part.Transform.Position = home;
+            part.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.5f, 3f);
+            var rider = engine.CreateObject("rider" + i);
+            rider.Transform.Position = home + new Vector3(0f, 0.76f, 0f);
+            rider.AddComponent<BoxCollider>();
+            rider.AddComponent<Rigidbody>().FreezeRotation = true;
+            walkers[i] = part.Transform;
+            homes[i] = home;
+        }
+
+        var physics = engine.Physics;
+        const float dt = 0.02f;
+        var step = 0;
+        void walk()
+        {
+            var angle = step++ * 0.05f;
+            var offset = new Vector3(MathF.Cos(angle) * 0.5f, 0f, MathF.Sin(angle) * 0.5f);
+            for (var i = 0; i < count; i++)
+            {
+                walkers[i].Position = homes[i] + offset;
+            }
+
+            physics.FixedStep(dt);
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            walk();
+        }
+
+        var times = new double[300];
+        var sw = new Stopwatch();
+        for (var i = 0; i < times.Length; i++)
+        {
+            sw.Restart();
+            walk();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        Measure.Line("step-100-walkers-ms", times[times.Length / 2], "median");
+        const int steps = 200;
+        var bytes = Measure.AllocatedBytes(() =>
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                walk();
+            }
+        });
+        Measure.Line("walker-step-bytes", bytes / (double)steps, "per step, target 0");
     }
 }

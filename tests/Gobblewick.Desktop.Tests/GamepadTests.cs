@@ -2,8 +2,11 @@ using System.Numerics;
 using Gobblewick.Desktop.Input;
 using Gobblewick.Game;
 using Gobblewick.Game.Autoplay;
+using Gobblewick.Game.Player.Quandor;
+using Gobblewick.Game.World;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
+using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Desktop.Tests;
 
@@ -18,13 +21,27 @@ public sealed class GamepadTests
     [InlineData((int)(PadButtons.North | PadButtons.East), true, new[] { Key.F, Key.B })]
     [InlineData((int)(PadButtons.Start), true, new[] { Key.Escape })]
     [InlineData((int)(PadButtons.Start), false, new[] { Key.Return })]
-    [InlineData((int)(PadButtons.LeftTrigger | PadButtons.RightShoulder), true, new[] { Key.LeftControl, Key.LeftShift })]
+    [InlineData((int)(PadButtons.LeftShoulder | PadButtons.RightShoulder), true, new[] { Key.LeftControl, Key.LeftShift })]
+    [InlineData((int)(PadButtons.Select), false, new[] { Key.Escape })]
+    [InlineData((int)(PadButtons.Select | PadButtons.Start), true, new[] { Key.Escape })]
+    [InlineData((int)(PadButtons.RightStick | PadButtons.LeftStick), true, new[] { Key.BackQuote, Key.LeftShift })]
+    [InlineData((int)(PadButtons.LeftTrigger | PadButtons.RightTrigger), true, new Key[0])]
     [InlineData((int)(PadButtons.Up | PadButtons.Left), false, new[] { Key.UpArrow, Key.LeftArrow })]
     [InlineData((int)(PadButtons.None), true, new Key[0])]
     public void Buttons_hold_the_keys_the_scenes_read_and_start_pauses_only_where_there_is_a_pause_menu(int held, bool pauseMenu, Key[] keys)
     {
         pad.Update(new GamepadState(default, default, (PadButtons)held), 1 / 60f, pauseMenu, Key.Escape);
         Assert.Equal(keys.Order(), Enum.GetValues<Key>().Where(k => k is not Key.Count && pad.Holds(k)).Order());
+    }
+
+    [Theory]
+    [InlineData((int)PadButtons.RightTrigger, true, false)]
+    [InlineData((int)PadButtons.LeftTrigger, false, true)]
+    [InlineData((int)(PadButtons.South | PadButtons.RightShoulder | PadButtons.LeftShoulder), false, false)]
+    public void The_triggers_are_the_mouse_buttons(int held, bool left, bool right)
+    {
+        pad.Update(new GamepadState(default, default, (PadButtons)held), 1 / 60f, true, Key.Escape);
+        Assert.Equal((left, right, false), (pad.Holds(MouseButton.Left), pad.Holds(MouseButton.Right), pad.Holds(MouseButton.Middle)));
     }
 
     [Fact]
@@ -125,6 +142,9 @@ public sealed class GamepadTests
                     input.SetKey(k, mapping.Holds(k));
                 }
 
+                // In a touch scene the left button is a finger, not a mouse button.
+                input.SetMouseButton(MouseButton.Left, layout is null && mapping.Holds(MouseButton.Left));
+                input.SetMouseButton(MouseButton.Right, mapping.Holds(MouseButton.Right));
                 var keys = new StandInKeys();
                 mapping.ApplyTo(input, new Vector2(640, 360), Vector2.Zero, ref keys);
                 input.SetTouches([.. standIn.Update(keys, layout)]);
@@ -193,5 +213,53 @@ public sealed class GamepadTests
         play.Hold(default, 1.7);
         Assert.Equal("Warning", play.Engine.Scenes.ActiveSceneName);
         Assert.Empty(play.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("Menu", 1.0)]
+    [InlineData("Crash", 3.0)]
+    public void Select_is_Escape_quitting_the_menu_and_ending_the_frozen_crash(string scene, double before)
+    {
+        using var play = new PadDriven(scene);
+        play.Hold(default, before);
+        Assert.Equal(scene == "Crash", play.Engine.Os.NotResponding);
+        Assert.False(play.Engine.QuitRequested);
+        play.Hold(new GamepadState(default, default, PadButtons.Select), 0.1);
+        Assert.True(play.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void In_the_pizzeria_the_pad_grips_the_cutter_clicks_it_off_its_stand_and_swings_it()
+    {
+        using var play = new PadDriven("Pizzeria");
+        var (host, engine) = (play.Host, play.Engine);
+        play.Hold(default, 1);
+        var player = new KeyboardPlayer(host, engine.FindFirst<Hero>()!.SceneObject, 0.43f);
+        var stand = engine.FindWithTag("Weapon")!;
+        var ring = engine.FindObject("WeaponRing")!.Transform;
+        var rest = ring.LocalScale.X;
+        Drive(host, player.GoToSee(stand, 1.9f));
+        Drive(host, player.Aim(stand, () => ring.LocalScale.X > rest * 1.6f));
+
+        play.Hold(new GamepadState(default, default, PadButtons.RightStick), 0.1);
+        play.Hold(default, 0.1);
+        var cutter = engine.FindFirst<PizzaCutter>();
+        Assert.True(cutter is { SceneObject.ActiveInHierarchy: true }, "the right-stick click did not grip the cutter");
+
+        play.Hold(new GamepadState(default, default, PadButtons.RightTrigger), 0.1);
+        play.Hold(default, 0.1);
+        Assert.False(EngineObject.IsAlive(stand), "the trigger did not click the cutter off its stand");
+
+        play.Hold(new GamepadState(default, default, PadButtons.RightTrigger), 0.2);
+        Assert.True(cutter.animator!.GetBool("Cutty"));
+        Assert.Empty(host.Errors);
+    }
+
+    private static void Drive(HeadlessHost host, IEnumerable<object?> frames)
+    {
+        foreach (var _ in frames)
+        {
+            host.Step();
+        }
     }
 }

@@ -19,6 +19,9 @@ public sealed class KeyboardFrameTests : IDisposable
     [InlineData("P - P -", "D U D U")]
     [InlineData("PH H -", "D h U")]
     [InlineData("H - P", "D U D")]
+    [InlineData("P P - -", "D U D U")]
+    [InlineData("PH P - -", "D U D U")]
+    [InlineData("PH PH H H -", "D U D h U")]
     public void A_tap_between_two_frames_is_down_for_one_frame_and_up_in_the_next(string device, string seen)
     {
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root });

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gobblewick.Desktop.Input;
+using Gobblewick.Game;
+using Gobblewick.Game.Autoplay;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Input;
 
 namespace Gobblewick.Desktop.Tests;
 
@@ -53,11 +56,39 @@ public sealed class TouchPadProbeTests
     }
 
     [Fact]
+    public void The_side_view_pad_has_no_layout_but_a_left_button_drag_there_slides_the_view()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 }, GameAssembly.Assembly);
+        host.Engine.HostBridge.Host = new ScriptedHost(host.Engine.HostBridge);
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately(0));
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Playground"));
+        host.Step(30);
+        var probe = new TouchPadProbe();
+        Assert.Null(probe.Update(host.Engine));
+        Assert.True(probe.HasSwipePad);
+
+        var view = host.Engine.FindObject("View")!.Transform;
+        var before = view.Position.X;
+        var standIn = new TouchStandIn();
+        foreach (var x in (float[])[900, 880, 800, 700, 600, 500])
+        {
+            var keys = new StandInKeys { Pointer = true, PointerDrags = probe.HasSwipePad, PointerPosition = new Vector2(x, 400) };
+            host.Engine.Input.SetTouches([.. standIn.Update(keys, null)]);
+            host.Engine.RunFrame(1.0 / 60);
+        }
+
+        Assert.True(view.Position.X < before - 3f, $"the view stayed at x {view.Position.X} (from {before})");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void A_scene_without_a_pad_has_no_layout()
     {
         using var content = new TempContent().EmptyScenes("Empty");
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = content.Root }, typeof(ThumbPad).Assembly);
         host.Engine.Scenes.LoadSceneImmediately(0);
-        Assert.Null(new TouchPadProbe().Update(host.Engine));
+        var probe = new TouchPadProbe();
+        Assert.Null(probe.Update(host.Engine));
+        Assert.False(probe.HasSwipePad);
     }
 }

@@ -75,6 +75,25 @@ public sealed class TouchStandInTests
     }
 
     [Fact]
+    public void Where_the_button_is_also_a_mouse_button_a_click_is_no_finger_and_a_drag_is_one_from_where_it_began()
+    {
+        StandInKeys held(float x) => new() { Pointer = true, PointerDrags = true, PointerPosition = new Vector2(x, 300) };
+
+        Assert.Empty(standIn.Update(held(500), null));
+        Assert.Empty(standIn.Update(held(500 - TouchStandIn.DragSlop + 1), null));
+        Assert.Empty(standIn.Update(default, null));
+
+        Assert.Empty(standIn.Update(held(500), null));
+        var landed = Assert.Single(standIn.Update(held(500 - TouchStandIn.DragSlop), null));
+        Assert.Equal((TouchStandIn.PointerFinger, TouchPhase.Began, new Vector2(500, 300)), (landed.FingerId, landed.Phase, landed.Position));
+        var moved = Assert.Single(standIn.Update(held(400), null));
+        Assert.Equal((TouchPhase.Moved, new Vector2(-100, 0)), (moved.Phase, moved.DeltaPosition));
+        Assert.Equal(TouchPhase.Moved, Assert.Single(standIn.Update(held(495), null)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(standIn.Update(default, null)).Phase);
+        Assert.Empty(standIn.Update(held(495), null));
+    }
+
+    [Fact]
     public void Real_touches_get_their_phases_from_frame_to_frame()
     {
         var real = new RealTouches();

@@ -39,9 +39,11 @@ internal sealed class DeviceInput
 
     /// <summary>
     /// Reads the devices into <paramref name="input"/> (the keyboard from this frame's
-    /// <paramref name="keys"/>); with <paramref name="blocked"/> the game sees nothing held.
+    /// <paramref name="keys"/>); with <paramref name="blocked"/> the game sees nothing held. With
+    /// <paramref name="swipePad"/> (a pad with no stick or look area) the left button stays a mouse
+    /// button and a drag with it is a finger as well.
     /// </summary>
-    public void Poll(InputState input, KeyboardFrame keys, int screenHeight, TouchLayout? layout, bool blocked)
+    public void Poll(InputState input, KeyboardFrame keys, int screenHeight, TouchLayout? layout, bool blocked, bool swipePad = false)
     {
         if (blocked)
         {
@@ -76,7 +78,8 @@ internal sealed class DeviceInput
             Run = Bound(keys, GameSettings.RunKey),
             Jump = Bound(keys, GameSettings.JumpKey),
             Interact = Bound(keys, GameSettings.InteractKey),
-            Pointer = touchScene && Raylib.IsMouseButtonDown(RayMouse.Left),
+            Pointer = (touchScene || swipePad) && Raylib.IsMouseButtonDown(RayMouse.Left),
+            PointerDrags = !touchScene && swipePad,
             PointerPosition = position,
         };
         gamepad.ApplyTo(input, position, delta, ref standInKeys);
@@ -152,10 +155,10 @@ internal sealed class DeviceInput
     // The player may rebind the stand-in's keys in the settings; a tap still presses the button for a frame.
     private static bool Bound(KeyboardFrame keys, string setting) => keys.Down(KeyMap.Device(GameSettings.BoundKey(setting)));
 
-    private static void SetMouseButtons(InputState input, bool left)
+    private void SetMouseButtons(InputState input, bool left)
     {
-        input.SetMouseButton(GameMouse.Left, left && Raylib.IsMouseButtonDown(RayMouse.Left));
-        input.SetMouseButton(GameMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right));
+        input.SetMouseButton(GameMouse.Left, left && (Raylib.IsMouseButtonDown(RayMouse.Left) || gamepad.Holds(GameMouse.Left)));
+        input.SetMouseButton(GameMouse.Right, Raylib.IsMouseButtonDown(RayMouse.Right) || gamepad.Holds(GameMouse.Right));
         input.SetMouseButton(GameMouse.Middle, Raylib.IsMouseButtonDown(RayMouse.Middle));
     }
 

@@ -9,8 +9,11 @@ namespace Gobblewick.Desktop.Input;
 /// pushed nearly all the way (for the scenes that read those keys). The right stick looks as
 /// pointer motion. South jumps (Space, the jump finger) and confirms (Return); west interacts (E,
 /// the interact finger); north is F, east is B; start is the pause key where the scene has a
-/// pause menu and Return elsewhere (the main menu, the title card); the shoulders and triggers run
-/// (left Shift) and crouch (left Control); the d-pad is the arrows.
+/// pause menu and Return elsewhere (the main menu, the title card); select is Escape everywhere (the
+/// main menu's quit, the frozen crash); the shoulders run (left Shift, as does a left-stick click)
+/// and crouch (left Control); the right trigger is the left mouse button (the pizzeria's cutter, the
+/// playground's milk), the left trigger the right one (the hero's aim), a right-stick click the
+/// back-quote (the pizzeria's grip on the cutter); the d-pad is the arrows.
 /// </summary>
 internal sealed class GamepadMapping
 {
@@ -25,13 +28,12 @@ internal sealed class GamepadMapping
     private static readonly (PadButtons Button, Key Key)[] Fixed =
     [
         (PadButtons.South, Key.Space), (PadButtons.South, Key.Return), (PadButtons.West, Key.E),
-        (PadButtons.North, Key.F), (PadButtons.East, Key.B),
-        (PadButtons.LeftShoulder, Key.LeftControl), (PadButtons.LeftTrigger, Key.LeftControl),
-        (PadButtons.RightShoulder, Key.LeftShift), (PadButtons.RightTrigger, Key.LeftShift), (PadButtons.LeftStick, Key.LeftShift),
+        (PadButtons.North, Key.F), (PadButtons.East, Key.B), (PadButtons.Select, Key.Escape), (PadButtons.RightStick, Key.BackQuote),
+        (PadButtons.LeftShoulder, Key.LeftControl), (PadButtons.RightShoulder, Key.LeftShift), (PadButtons.LeftStick, Key.LeftShift),
         (PadButtons.Up, Key.UpArrow), (PadButtons.Down, Key.DownArrow), (PadButtons.Left, Key.LeftArrow), (PadButtons.Right, Key.RightArrow),
     ];
 
-    private const PadButtons RunButtons = PadButtons.RightShoulder | PadButtons.RightTrigger | PadButtons.LeftStick;
+    private const PadButtons RunButtons = PadButtons.RightShoulder | PadButtons.LeftStick;
 
     private readonly bool[] held = new bool[(int)Key.Count];
     private PadButtons last;
@@ -55,6 +57,14 @@ internal sealed class GamepadMapping
 
     /// <summary>Whether the pad holds this game key this frame.</summary>
     public bool Holds(Key key) => held[(int)key];
+
+    /// <summary>Whether the pad holds this mouse button this frame.</summary>
+    public bool Holds(MouseButton button) => button switch
+    {
+        MouseButton.Left => (last & PadButtons.RightTrigger) != 0,
+        MouseButton.Right => (last & PadButtons.LeftTrigger) != 0,
+        _ => false,
+    };
 
     /// <summary>Works out this frame from the pad; <paramref name="pauseKey"/> is the key the pause menu answers to.</summary>
     public void Update(in GamepadState pad, float dt, bool hasPauseMenu, Key pauseKey)

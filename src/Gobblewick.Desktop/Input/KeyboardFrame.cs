@@ -46,8 +46,10 @@ internal sealed class KeyboardFrame
     {
         foreach (var (key, device) in KeyMap.Pairs)
         {
+            // A press since the last frame went up first, even if the key looks held throughout.
             if (pressed[(int)device])
             {
+                input.SetKey(key, false);
                 input.SetKey(key, true);
             }
 

@@ -22,6 +22,12 @@ internal struct StandInKeys
 
     public bool Pointer;
 
+    /// <summary>
+    /// With no layout: the pointer finger lands only once the held button has dragged past a few
+    /// pixels (a click stays a click), where the drag began.
+    /// </summary>
+    public bool PointerDrags;
+
     /// <summary>Pointer position, pixels from the bottom left.</summary>
     public Vector2 PointerPosition;
 }

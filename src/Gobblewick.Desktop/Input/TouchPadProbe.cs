@@ -19,6 +19,12 @@ internal sealed class TouchPadProbe
 
     public TouchLayout? Layout { get; private set; }
 
+    /// <summary>
+    /// The scene has an on-screen pad without a stick or a look area (the side view): its fingers
+    /// are swipes, so a drag with the left button is a finger there.
+    /// </summary>
+    public bool HasSwipePad { get; private set; }
+
     /// <summary>The scene carries the pause menu (the gamepad's start button pauses there).</summary>
     public bool HasPauseMenu { get; private set; }
 
@@ -30,6 +36,7 @@ internal sealed class TouchPadProbe
             sceneSeen = scene;
             countdown = FramesBetweenLooks;
             Layout = Find(engine);
+            HasSwipePad = Layout is null && PadLayout.FindPad(engine) is not null;
             HasPauseMenu = engine.FindFirst<PauseControls>() is not null;
         }
 

@@ -16,6 +16,9 @@ internal sealed class TouchStandIn
     /// <summary>How far the look finger may wander from the look area's centre before it is put back.</summary>
     public const float LookLeash = 150f;
 
+    /// <summary>How far the held left button must move before a drag counts as a finger where the button is a mouse button too.</summary>
+    public const float DragSlop = 12f;
+
     private readonly VirtualFinger pointer = new(PointerFinger);
     private readonly VirtualFinger stick = new(11);
     private readonly VirtualFinger look = new(12);
@@ -23,6 +26,7 @@ internal sealed class TouchStandIn
     private readonly VirtualFinger jump = new(14);
     private readonly VirtualFinger interact = new(15);
     private readonly List<Touch> touches = [];
+    private Vector2? dragFrom;
 
     /// <summary>This frame's touches, valid until the next call.</summary>
     public IReadOnlyList<Touch> Touches => touches;
@@ -31,7 +35,7 @@ internal sealed class TouchStandIn
     public IReadOnlyList<Touch> Update(in StandInKeys keys, TouchLayout? layout)
     {
         touches.Clear();
-        Add(pointer.Step(keys.Pointer ? keys.PointerPosition : null));
+        Add(pointer.Step(PointerAt(keys, layout)));
         if (layout is null)
         {
             Add(stick.Cancel());
@@ -68,10 +72,29 @@ internal sealed class TouchStandIn
         return touches;
     }
 
+    private Vector2? PointerAt(in StandInKeys keys, TouchLayout? layout)
+    {
+        if (!keys.Pointer)
+        {
+            dragFrom = null;
+            return null;
+        }
+
+        if (layout is not null || !keys.PointerDrags || pointer.Down)
+        {
+            return keys.PointerPosition;
+        }
+
+        // The button is a mouse button there too: a finger for a mere click would press the UI twice.
+        var from = dragFrom ??= keys.PointerPosition;
+        return Vector2.Distance(from, keys.PointerPosition) >= DragSlop ? from : null;
+    }
+
     /// <summary>Lifts every finger as cancelled.</summary>
     public IReadOnlyList<Touch> CancelAll()
     {
         touches.Clear();
+        dragFrom = null;
         foreach (var f in (ReadOnlySpan<VirtualFinger>)[pointer, stick, look, run, jump, interact])
         {
             Add(f.Cancel());

@@ -251,10 +251,10 @@ internal sealed class DesktopShell : IDisposable
         var layout = probe.Update(engine);
         input.ReadGamepad((float)dt, probe.HasPauseMenu);
         var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
-        input.Poll(engine.Input, keys, height, layout, blocked);
+        input.Poll(engine.Input, keys, height, layout, blocked, probe.HasSwipePad);
         if (hung)
         {
-            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape));
+            engine.Input.SetKey(Key.Escape, keys.Down(KeyboardKey.Escape) || input.Gamepad.Holds(Key.Escape));
             engine.Input.CursorLockState = CursorLockMode.None;
             engine.Input.CursorVisible = true;
             if (clicked && OverlayLayout.Contains(NotRespondingScreen.CloseButton(width, height), pointer.X, pointer.Y))

@@ -1,6 +1,5 @@
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -25,30 +24,20 @@ public sealed class BathroomPlaythrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad())
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad, or no player");
+            yield return frame;
         }
 
         Doing = "looking round the bathroom";
-        var until = engine.Time.RealTimeAsDouble + 1.2;
-        while (engine.Time.RealTimeAsDouble < until)
+        foreach (var frame in Wait(host, 1.2))
         {
-            yield return null;
+            yield return frame;
         }
 
         yield return new Snapshot("bathroom-start");
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
 
         var radio = Find(engine, "Radio");
         foreach (var frame in UseWithE(host, player, radio, "the radio"))

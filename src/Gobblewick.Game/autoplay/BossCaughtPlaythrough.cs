@@ -1,6 +1,4 @@
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
-using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
 
@@ -17,22 +15,13 @@ public sealed class BossCaughtPlaythrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad())
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
+            yield return frame;
         }
 
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad, or no player");
-        }
-
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
         var meaty = engine.FindObject("MeatyBody") ?? throw new PlaythroughFailure("no Meaty");
         Doing = "walking into the arena";
         foreach (var frame in player.GoToSee(meaty, 30f, 13f))
@@ -54,7 +43,7 @@ public sealed class BossCaughtPlaythrough : ScenePlaythrough
 
         yield return new Snapshot("boss-swallowed");
         Doing = "waiting for the gym to start over";
-        foreach (var frame in ScreenText.Wait(host, 10))
+        foreach (var frame in Wait(host, 10))
         {
             yield return frame;
         }

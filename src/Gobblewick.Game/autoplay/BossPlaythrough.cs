@@ -1,5 +1,4 @@
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -21,23 +20,14 @@ public sealed class BossPlaythrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad())
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
+            yield return frame;
         }
 
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad, or no player");
-        }
-
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
-        foreach (var frame in Wait(engine, 1))
+        var player = arrival.Touch();
+        foreach (var frame in Wait(host, 1))
         {
             yield return frame;
         }
@@ -81,7 +71,7 @@ public sealed class BossPlaythrough : ScenePlaythrough
                 yield return frame;
             }
 
-            foreach (var frame in Wait(engine, 0.3))
+            foreach (var frame in Wait(host, 0.3))
             {
                 yield return frame;
             }
@@ -108,34 +98,25 @@ public sealed class BossPlaythrough : ScenePlaythrough
             throw new PlaythroughFailure("five hits did not bring Meaty down");
         }
 
-        foreach (var frame in Wait(engine, 1.5))
+        foreach (var frame in Wait(host, 1.5))
         {
             yield return frame;
         }
 
         yield return new Snapshot("boss-down");
         Doing = "waiting for the den";
-        foreach (var frame in Wait(engine, 6))
+        foreach (var frame in Wait(host, 6))
         {
             yield return frame;
         }
 
         yield return new Snapshot("boss-glitch");
-        foreach (var frame in Wait(engine, 12))
+        foreach (var frame in Wait(host, 12))
         {
             yield return frame;
         }
 
         throw new PlaythroughFailure("the den did not come after Meaty went down");
-    }
-
-    private static IEnumerable<object?> Wait(Engine engine, double seconds)
-    {
-        var until = engine.Time.RealTimeAsDouble + seconds;
-        while (engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
-        }
     }
 
     private static SceneObject Named(Engine engine, string name) =>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
-using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
 
@@ -25,18 +23,10 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad("the party room shows no touch pad, or no player"))
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the party room shows no touch pad, or no player");
+            yield return frame;
         }
 
         for (var frame = 0; frame < 60; frame++)
@@ -45,8 +35,7 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
         }
 
         yield return new Snapshot("chapter3-start");
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
         if (engine.FindObject("Plaque") is { } trophy)
         {
             Doing = "looking at the cutter on the wall";

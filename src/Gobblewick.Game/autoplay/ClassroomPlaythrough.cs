@@ -3,7 +3,6 @@ using Gobblewick.Game.World;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
@@ -31,25 +30,16 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad(Arrival.NoInteract, interact: true))
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad?.Interact is not { } interact || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad with an interact button, or no player");
+            yield return frame;
         }
 
         Doing = "reading the count";
-        var until = engine.Time.RealTimeAsDouble + 1.5;
-        while (engine.Time.RealTimeAsDouble < until)
+        foreach (var frame in Wait(host, 1.5))
         {
-            yield return null;
+            yield return frame;
         }
 
         if (Count(engine) != "0/" + Slices.ToString(CultureInfo.InvariantCulture))
@@ -58,8 +48,7 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
         }
 
         yield return new Snapshot("classroom-start");
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
 
         var boombox = engine.FindWithTag("Boombox") ?? throw new PlaythroughFailure("there is no boombox");
         Doing = "walking to the boombox";
@@ -124,7 +113,7 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
             }
 
             Doing = $"picking up slice {found}";
-            foreach (var frame in player.Tap(interact))
+            foreach (var frame in player.Tap(arrival.Interact))
             {
                 yield return frame;
             }
@@ -137,7 +126,7 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
             if (slice.ActiveSelf)
             {
                 throw new PlaythroughFailure(FormattableString.Invariant(
-                    $"the slice is still there after the interact tap (the body is {System.Numerics.Vector3.Distance(body.Transform.Position, slice.Transform.Position):0.00} from it; on target: {player.IsAimedAt(slice)})"));
+                    $"the slice is still there after the interact tap (the body is {System.Numerics.Vector3.Distance(arrival.Body.Transform.Position, slice.Transform.Position):0.00} from it; on target: {player.IsAimedAt(slice)})"));
             }
 
             if (found == Slices)
@@ -159,23 +148,8 @@ public sealed class ClassroomPlaythrough : ScenePlaythrough
         }
     }
 
-    private static SceneObject Nearest(TouchPlayer player, List<SceneObject> slices)
-    {
-        SceneObject? best = null;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var s in slices)
-        {
-            var path = player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, s, SliceReach, SliceReach));
-            var length = path is null ? float.PositiveInfinity : player.Grid.DistanceTo(path[^1]);
-            if (length < bestDistance)
-            {
-                best = s;
-                bestDistance = length;
-            }
-        }
-
-        return best ?? throw new PlaythroughFailure($"none of the {slices.Count} slices left can be seen from anywhere the player can walk");
-    }
+    private static SceneObject Nearest(TouchPlayer player, List<SceneObject> slices) =>
+        player.NearestInView(slices, SliceReach) ?? throw new PlaythroughFailure($"none of the {slices.Count} slices left can be seen from anywhere the player can walk");
 
     /// <summary>The count on screen, as the player reads it.</summary>
     private static string? Count(Engine engine) => CountLabel(engine)?.Text;

@@ -14,7 +14,7 @@ public sealed class CrashPlaythrough : ScenePlaythrough
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
         Doing = "watching the error";
-        foreach (var frame in ScreenText.Wait(host, 0.5))
+        foreach (var frame in Wait(host, 0.5))
         {
             yield return frame;
         }

@@ -24,7 +24,7 @@ public sealed class CreditsPlaythrough : ScenePlaythrough
             yield return frame;
         }
 
-        foreach (var frame in ScreenText.Wait(host, 3))
+        foreach (var frame in Wait(host, 3))
         {
             yield return frame;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -22,24 +21,15 @@ public sealed class DenPlaythrough(bool caught = false) : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad())
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
+            yield return frame;
         }
 
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad, or no player");
-        }
-
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
         var dobbo = engine.FindObject("Dobbo") ?? throw new PlaythroughFailure("Dobbo is not in its den");
-        foreach (var frame in Wait(engine, 1))
+        foreach (var frame in Wait(host, 1))
         {
             yield return frame;
         }
@@ -105,20 +95,11 @@ public sealed class DenPlaythrough(bool caught = false) : ScenePlaythrough
         }
 
         yield return new Snapshot("den-crunch");
-        foreach (var frame in Wait(engine, 6))
+        foreach (var frame in Wait(host, 6))
         {
             yield return frame;
         }
 
         throw new PlaythroughFailure("the remains burst but nothing followed");
-    }
-
-    private static IEnumerable<object?> Wait(Engine engine, double seconds)
-    {
-        var until = engine.Time.RealTimeAsDouble + seconds;
-        while (engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
-        }
     }
 }

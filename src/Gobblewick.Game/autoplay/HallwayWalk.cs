@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gobblewick.Game.Creatures;
-using Gobblewick.Game.Player.Quandor;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
 
 namespace Gobblewick.Game.Autoplay;
 
@@ -12,29 +10,19 @@ internal static class HallwayWalk
     /// <summary>Waits for the hero, looks round a moment and hands over a keyboard player that keeps clear of the janitor.</summary>
     public static IEnumerable<object?> Start(HeadlessHost host, Action<KeyboardPlayer> ready)
     {
-        var engine = host.Engine;
-        Hero? hero = null;
-        for (var frame = 0; frame < 120 && hero is null; frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForHero("the hallway has no keyboard hero"))
         {
-            yield return null;
-            hero = engine.FindFirst<Hero>();
+            yield return frame;
         }
 
-        if (hero is null)
+        foreach (var frame in ScenePlaythrough.Wait(host, 1.5))
         {
-            throw new PlaythroughFailure("the hallway has no keyboard hero");
+            yield return frame;
         }
 
-        var until = engine.Time.RealTimeAsDouble + 1.5;
-        while (engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
-        }
-
-        var body = hero.SceneObject;
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new KeyboardPlayer(host, body, clearance);
-        var creature = engine.FindFirst<HorrorAI>();
+        var player = arrival.Keyboard();
+        var creature = host.Engine.FindFirst<HorrorAI>();
         if (creature != null)
         {
             player.KeepClearOf(creature.Transform);

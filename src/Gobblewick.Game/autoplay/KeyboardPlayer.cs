@@ -3,7 +3,6 @@ using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Physics;
-using Gobblewick.Platform.Rendering;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -14,7 +13,7 @@ namespace Gobblewick.Game.Autoplay;
 /// clear of things that walk about, and judges its own speed by what it sees move. Every method is a
 /// script fragment: one item per frame.
 /// </summary>
-public sealed class KeyboardPlayer
+public sealed class KeyboardPlayer : PretendPlayer
 {
     private const float MaxPixelsPerFrame = 160f;
     private const float StartPixels = 20f;
@@ -35,7 +34,6 @@ public sealed class KeyboardPlayer
     private readonly HeadlessHost host;
     private readonly SceneObject body;
     private readonly float clearance;
-    private readonly Queue<(double Time, Vector2 Position)> recent = new();
     private readonly List<(Transform Walker, float Radius)> walkers = [];
     private readonly HashSet<Key> held = [];
 
@@ -47,34 +45,15 @@ public sealed class KeyboardPlayer
     private bool blocked;
 
     public KeyboardPlayer(HeadlessHost host, SceneObject body, float clearance)
+        : base(host, body, FloorGrid.Build(host.Engine, body, clearance))
     {
         this.host = host;
         this.body = body;
         this.clearance = clearance;
-        Grid = FloorGrid.Build(host.Engine, body, clearance);
-        EyeHeight = Eyes.Position.Y - Grid.FloorY;
-        BodyHeight = body.Transform.Position.Y - Grid.FloorY;
     }
-
-    public FloorGrid Grid { get; set; }
 
     /// <summary>The floor sounded out afresh, for when doors have moved.</summary>
     public FloorGrid Rebuilt() => FloorGrid.Build(Engine, body, clearance);
-
-    public float EyeHeight { get; }
-
-    public float BodyHeight { get; }
-
-    public Engine Engine => host.Engine;
-
-    public Transform Eyes => (Camera.Main(Engine) ?? throw new PlaythroughFailure("there is no main camera")).Transform;
-
-    public Vector2 Feet => Flat(body.Transform.Position);
-
-    /// <summary>How fast the body moves over the ground, from where it was over the last tenth of a second.</summary>
-    public float Speed { get; private set; }
-
-    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>Walks with Left Shift held: a run, while the endurance lasts.</summary>
     public bool Running { get; set; }
@@ -482,17 +461,10 @@ public sealed class KeyboardPlayer
         lastYaw = Angles(Eyes.Forward).Yaw;
     }
 
-    private void Observe()
+    /// <summary>Also keeps the trail.</summary>
+    protected override void Observe()
     {
-        var now = Engine.Time.RealTimeAsDouble;
-        recent.Enqueue((now, Feet));
-        while (recent.Count > 2 && now - recent.Peek().Time > 0.1)
-        {
-            recent.Dequeue();
-        }
-
-        var (then, where) = recent.Peek();
-        Speed = now > then ? (float)(Vector2.Distance(Feet, where) / (now - then)) : 0f;
+        base.Observe();
         if (trail.Count == 0 || Vector2.Distance(trail[^1], Feet) >= TrailStep)
         {
             if (trail.Count == TrailLength)
@@ -502,15 +474,5 @@ public sealed class KeyboardPlayer
 
             trail.Add(Feet);
         }
-    }
-
-    private static Vector3 AimPoint(SceneObject target) =>
-        target.GetComponent<Collider>() is { } c ? c.Bounds.Center : target.Transform.Position;
-
-    /// <summary>Yaw (clockwise from +z seen from above) and pitch (positive looking down) of a direction, in degrees.</summary>
-    private static (float Yaw, float Pitch) Angles(Vector3 direction)
-    {
-        var d = MathX.NormalizeSafe(direction);
-        return (MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Euler.Rad2Deg);
     }
 }

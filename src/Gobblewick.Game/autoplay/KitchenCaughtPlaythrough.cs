@@ -29,7 +29,7 @@ public sealed class KitchenCaughtPlaythrough : ScenePlaythrough
             yield return null;
         }
 
-        foreach (var frame in SewerSight.Wait(host, 0.4))
+        foreach (var frame in Wait(host, 0.4))
         {
             yield return frame;
         }

@@ -81,7 +81,7 @@ public sealed class KitchenPlaythrough : ScenePlaythrough
             yield return frame;
         }
 
-        foreach (var frame in SewerSight.Wait(host, 0.8))
+        foreach (var frame in Wait(host, 0.8))
         {
             yield return frame;
         }

@@ -1,5 +1,4 @@
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -10,27 +9,18 @@ internal static class KitchenSight
     public static IEnumerable<object?> Arrive(HeadlessHost host, Action<TouchPlayer, PadControls> found)
     {
         var engine = host.Engine;
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
-        {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad?.Interact is null || body is null)
-        {
-            throw new PlaythroughFailure("the kitchen shows no touch pad with an interact button, or no player");
-        }
-
-        foreach (var frame in SewerSight.Wait(host, 1.5))
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad("the kitchen shows no touch pad with an interact button, or no player", interact: true))
         {
             yield return frame;
         }
 
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        found(new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance)), pad);
+        foreach (var frame in ScenePlaythrough.Wait(host, 1.5))
+        {
+            yield return frame;
+        }
+
+        found(arrival.Touch(), arrival.Pad);
     }
 
     /// <summary>Has one of the stalkers got to the player?</summary>

@@ -25,7 +25,7 @@ public sealed class LockedLevelPlaythrough(bool videoFails) : SideTrip
         Doing = "watching the video";
         if (videoFails)
         {
-            foreach (var f in WaitSeconds(host, 8))
+            foreach (var f in Wait(host, 8))
             {
                 yield return f;
             }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Gobblewick.Game.Player;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
@@ -30,30 +29,20 @@ public sealed class LunchPlaythrough : ScenePlaythrough
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad(Arrival.NoInteract, interact: true))
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad?.Interact is not { } interact || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad with an interact button, or no player");
+            yield return frame;
         }
 
         Doing = "looking round the canteen";
-        var until = engine.Time.RealTimeAsDouble + 1.5;
-        while (engine.Time.RealTimeAsDouble < until)
+        foreach (var frame in Wait(host, 1.5))
         {
-            yield return null;
+            yield return frame;
         }
 
         yield return new Snapshot("lunch-start");
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance));
+        var player = arrival.Touch();
         var bananas = engine.FindAllWithTag("Banana");
         if (bananas.Count != CameraController.BananasToEat)
         {
@@ -82,7 +71,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             }
 
             Doing = $"eating banana {eaten}";
-            foreach (var frame in player.Tap(interact))
+            foreach (var frame in player.Tap(arrival.Interact))
             {
                 yield return frame;
             }
@@ -96,7 +85,7 @@ public sealed class LunchPlaythrough : ScenePlaythrough
             if (!banana.IsDestroyed)
             {
                 throw new PlaythroughFailure(FormattableString.Invariant(
-                    $"the banana is still there after the interact tap (the objective reads \"{Objective(engine)?.Text}\"; the body is {System.Numerics.Vector3.Distance(body.Transform.Position, banana.Transform.Position):0.00} from it; on target: {player.IsAimedAt(banana)})"));
+                    $"the banana is still there after the interact tap (the objective reads \"{Objective(engine)?.Text}\"; the body is {System.Numerics.Vector3.Distance(arrival.Body.Transform.Position, banana.Transform.Position):0.00} from it; on target: {player.IsAimedAt(banana)})"));
             }
 
             var objective = Objective(engine);
@@ -138,24 +127,8 @@ public sealed class LunchPlaythrough : ScenePlaythrough
         yield return new Snapshot("lunch-fade");
     }
 
-    private static SceneObject Nearest(TouchPlayer player, List<SceneObject> bananas)
-    {
-        // The one the shortest walk leads to a view of; the search also fills the walking distances.
-        SceneObject? best = null;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var b in bananas)
-        {
-            var path = player.Grid.PathTo(player.Feet, p => player.IsViewpoint(p, b, BananaReach, BananaReach));
-            var length = path is null ? float.PositiveInfinity : player.Grid.DistanceTo(path[^1]);
-            if (length < bestDistance)
-            {
-                best = b;
-                bestDistance = length;
-            }
-        }
-
-        return best ?? throw new PlaythroughFailure($"none of the {bananas.Count} bananas left can be seen from anywhere the player can walk");
-    }
+    private static SceneObject Nearest(TouchPlayer player, List<SceneObject> bananas) =>
+        player.NearestInView(bananas, BananaReach) ?? throw new PlaythroughFailure($"none of the {bananas.Count} bananas left can be seen from anywhere the player can walk");
 
     private static TextLabel? Objective(Engine engine) => Hud(engine)?.objectiveText;
 

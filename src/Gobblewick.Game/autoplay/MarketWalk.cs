@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -16,18 +15,10 @@ internal static class MarketWalk
     public static IEnumerable<object?> Start(HeadlessHost host, Action<TouchPlayer> ready)
     {
         var engine = host.Engine;
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad("the market shows no touch pad, or no player"))
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the market shows no touch pad, or no player");
+            yield return frame;
         }
 
         for (var frame = 0; frame < 45; frame++)
@@ -35,8 +26,7 @@ internal static class MarketWalk
             yield return null;
         }
 
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
-        ready(new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance)));
+        ready(arrival.Touch());
     }
 
     public static SceneObject Duubo(Engine engine) =>

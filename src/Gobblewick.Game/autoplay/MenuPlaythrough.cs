@@ -14,10 +14,9 @@ public sealed class MenuPlaythrough : ScenePlaythrough
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
         Doing = "looking at the main menu";
-        var until = host.Engine.Time.RealTimeAsDouble + 1;
-        while (host.Engine.Time.RealTimeAsDouble < until)
+        foreach (var frame in Wait(host, 1))
         {
-            yield return null;
+            yield return frame;
         }
 
         yield return new Snapshot("menu");

@@ -10,7 +10,7 @@ public sealed class PausePlaythrough(string sceneName) : SideTrip
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
-        foreach (var f in WaitSeconds(host, 1.5))
+        foreach (var f in Wait(host, 1.5))
         {
             yield return f;
         }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Gobblewick.Game.Creatures;
-using Gobblewick.Game.Player.Quandor;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -14,27 +12,18 @@ internal static class PizzeriaWalk
     /// <summary>Waits for the hero and hands over a keyboard player.</summary>
     public static IEnumerable<object?> Start(HeadlessHost host, Action<KeyboardPlayer> ready)
     {
-        var engine = host.Engine;
-        Hero? hero = null;
-        for (var frame = 0; frame < 120 && hero is null; frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForHero("the pizzeria has no keyboard hero"))
         {
-            yield return null;
-            hero = engine.FindFirst<Hero>();
+            yield return frame;
         }
 
-        if (hero is null)
+        foreach (var frame in ScenePlaythrough.Wait(host, 0.6))
         {
-            throw new PlaythroughFailure("the pizzeria has no keyboard hero");
+            yield return frame;
         }
 
-        var until = engine.Time.RealTimeAsDouble + 0.6;
-        while (engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
-        }
-
-        var body = hero.SceneObject;
-        ready(new KeyboardPlayer(host, body, (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f));
+        ready(arrival.Keyboard());
     }
 
     /// <summary>Zivev, while it walks.</summary>

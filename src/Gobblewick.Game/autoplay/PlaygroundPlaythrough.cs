@@ -25,7 +25,7 @@ public sealed class PlaygroundPlaythrough : ScenePlaythrough
     public static IReadOnlyList<Vector2> SafeRoute { get; } =
     [
         new(1.6f, High), new(3.6f, High), new(3.75f, Low), new(5.35f, Low), new(5.5f, High),
-        new(7.05f, High), new(7.2f, Low), new(8.9f, Low), new(9.8f, 0.8f),
+        new(7.05f, High), new(7.2f, Low), new(8.9f, Low), new(9.3f, 0.8f),
     ];
 
     public override IEnumerable<object?> Play(HeadlessHost host)

@@ -22,4 +22,29 @@ public abstract class ScenePlaythrough
 
     /// <summary>One item per frame; throw <see cref="PlaythroughFailure"/> to stop the run.</summary>
     public abstract IEnumerable<object?> Play(HeadlessHost host);
+
+    /// <summary>Frames for <paramref name="seconds"/> of real time.</summary>
+    public static IEnumerable<object?> Wait(HeadlessHost host, double seconds)
+    {
+        var until = host.Engine.Time.RealTimeAsDouble + seconds;
+        while (host.Engine.Time.RealTimeAsDouble < until)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Frames until <paramref name="shows"/> holds, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    public static IEnumerable<object?> WaitFor(HeadlessHost host, Func<bool> shows, string what, double seconds = 10)
+    {
+        var until = host.Engine.Time.RealTimeAsDouble + seconds;
+        while (!shows())
+        {
+            if (host.Engine.Time.RealTimeAsDouble > until)
+            {
+                throw new PlaythroughFailure(what + " did not show");
+            }
+
+            yield return null;
+        }
+    }
 }

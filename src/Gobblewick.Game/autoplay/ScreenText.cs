@@ -24,27 +24,6 @@ public static class ScreenText
     }
 
     /// <summary>Frames until <paramref name="text"/> shows, failing after <paramref name="seconds"/> of real time.</summary>
-    public static IEnumerable<object?> WaitFor(HeadlessHost host, string text, double seconds = 10)
-    {
-        var until = host.Engine.Time.RealTimeAsDouble + seconds;
-        while (!Shows(host.Engine, text))
-        {
-            if (host.Engine.Time.RealTimeAsDouble > until)
-            {
-                throw new PlaythroughFailure($"\"{text}\" did not show");
-            }
-
-            yield return null;
-        }
-    }
-
-    /// <summary>Frames for <paramref name="seconds"/> of real time.</summary>
-    public static IEnumerable<object?> Wait(HeadlessHost host, double seconds)
-    {
-        var until = host.Engine.Time.RealTimeAsDouble + seconds;
-        while (host.Engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
-        }
-    }
+    public static IEnumerable<object?> WaitFor(HeadlessHost host, string text, double seconds = 10) =>
+        ScenePlaythrough.WaitFor(host, () => Shows(host.Engine, text), $"\"{text}\"", seconds);
 }

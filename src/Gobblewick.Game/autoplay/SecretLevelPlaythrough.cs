@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -30,22 +29,14 @@ public sealed class SecretLevelPlaythrough(SecretWay way = SecretWay.GiantPizza)
     {
         var engine = host.Engine;
         Doing = "waiting for the touch pad";
-        PadControls? pad = null;
-        SceneObject? body = null;
-        for (var frame = 0; frame < 120 && (pad is null || body is null); frame++)
+        var arrival = new Arrival(host);
+        foreach (var frame in arrival.WaitForPad())
         {
-            yield return null;
-            pad = PadControls.Find(engine);
-            body = engine.FindWithTag("Player");
-        }
-
-        if (pad is null || body is null)
-        {
-            throw new PlaythroughFailure("the scene shows no touch pad, or no player");
+            yield return frame;
         }
 
         Doing = "looking round the secret level";
-        foreach (var frame in ScreenText.Wait(host, 1.5))
+        foreach (var frame in Wait(host, 1.5))
         {
             yield return frame;
         }
@@ -60,9 +51,8 @@ public sealed class SecretLevelPlaythrough(SecretWay way = SecretWay.GiantPizza)
             yield break;
         }
 
-        var clearance = (body.GetComponent<CapsuleCollider>()?.Radius ?? 0.35f) + 0.08f;
         // The floor is four slabs round the pit.
-        var player = new TouchPlayer(host, pad, body, FloorGrid.Build(engine, body, clearance, (new Vector2(-7, -7), new Vector2(7, 11))));
+        var player = arrival.Touch((new Vector2(-7, -7), new Vector2(7, 11)));
         if (way == SecretWay.GiantPizza)
         {
             var pizza = Named(engine, "GiantPizza");
@@ -80,7 +70,7 @@ public sealed class SecretLevelPlaythrough(SecretWay way = SecretWay.GiantPizza)
                 yield return frame;
             }
 
-            foreach (var frame in ScreenText.Wait(host, 0.5))
+            foreach (var frame in Wait(host, 0.5))
             {
                 yield return frame;
             }
@@ -99,7 +89,7 @@ public sealed class SecretLevelPlaythrough(SecretWay way = SecretWay.GiantPizza)
 
         yield return new Snapshot("secret2-pit");
         Doing = "stepping into the pit";
-        foreach (var frame in player.WalkInto(pit, () => body.Transform.Position.Y < -0.5f))
+        foreach (var frame in player.WalkInto(pit, () => arrival.Body.Transform.Position.Y < -0.5f))
         {
             yield return frame;
         }

@@ -25,7 +25,7 @@ public sealed class SewerPlaythrough : ScenePlaythrough
 
         // The view starts on the chained thing behind and swings round to the tunnel ahead.
         yield return new Snapshot("sewer-start");
-        foreach (var frame in SewerSight.Wait(host, 2.5))
+        foreach (var frame in Wait(host, 2.5))
         {
             yield return frame;
         }

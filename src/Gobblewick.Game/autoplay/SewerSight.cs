@@ -18,18 +18,9 @@ internal static class SewerSight
         }
 
         found(body ?? throw new PlaythroughFailure("the sewer shows no player"));
-        foreach (var frame in Wait(host, look))
+        foreach (var frame in ScenePlaythrough.Wait(host, look))
         {
             yield return frame;
-        }
-    }
-
-    public static IEnumerable<object?> Wait(HeadlessHost host, double seconds)
-    {
-        var until = host.Engine.Time.RealTimeAsDouble + seconds;
-        while (host.Engine.Time.RealTimeAsDouble < until)
-        {
-            yield return null;
         }
     }
 

@@ -3,7 +3,6 @@ using Gobblewick.Platform;
 using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Maths;
 using Gobblewick.Platform.Physics;
-using Gobblewick.Platform.Rendering;
 using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Game.Autoplay;
@@ -14,7 +13,7 @@ namespace Gobblewick.Game.Autoplay;
 /// judging both by what it sees move, as a person learns how far a swipe turns the view.
 /// Every method is a script fragment: one item per frame.
 /// </summary>
-public sealed class TouchPlayer
+public sealed class TouchPlayer : PretendPlayer
 {
     public const int StickFinger = 21;
     public const int LookFinger = 22;
@@ -30,7 +29,6 @@ public sealed class TouchPlayer
     private readonly HeadlessHost host;
     private readonly PadControls pad;
     private readonly SceneObject body;
-    private readonly Queue<(double Time, Vector2 Position)> recent = new();
     private Vector2 lookAt;
     private bool lookDown;
     private bool stickDown;
@@ -38,32 +36,12 @@ public sealed class TouchPlayer
     private float calibratingFromYaw = float.NaN;
 
     public TouchPlayer(HeadlessHost host, PadControls pad, SceneObject body, FloorGrid grid)
+        : base(host, body, grid)
     {
         this.host = host;
         this.pad = pad;
         this.body = body;
-        Grid = grid;
-        var eyes = Eyes.Position;
-        EyeHeight = eyes.Y - grid.FloorY;
-        BodyHeight = body.Transform.Position.Y - grid.FloorY;
     }
-
-    public FloorGrid Grid { get; }
-
-    public float EyeHeight { get; }
-
-    public float BodyHeight { get; }
-
-    public Engine Engine => host.Engine;
-
-    public Transform Eyes => (Camera.Main(Engine) ?? throw new PlaythroughFailure("there is no main camera")).Transform;
-
-    public Vector2 Feet => Flat(body.Transform.Position);
-
-    /// <summary>How fast the body moves over the ground, from where it was over the last tenth of a second.</summary>
-    public float Speed { get; private set; }
-
-    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>Is the target in reach of the body and seen through the middle of the screen from here, or from an eye at <paramref name="eye"/>?</summary>
     public bool CanSee(SceneObject target, float reach, Vector3? eye = null, Vector3? bodyAt = null)
@@ -228,6 +206,26 @@ public sealed class TouchPlayer
 
         stickDown = lookDown = false;
         yield return null;
+    }
+
+    /// <summary>Which of <paramref name="things"/> the shortest walk leads to a view of; none when no walk does.</summary>
+    public SceneObject? NearestInView(List<SceneObject> things, float reach)
+    {
+        SceneObject? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var t in things)
+        {
+            // Each search leaves its walking distances in the grid.
+            var path = Grid.PathTo(Feet, p => IsViewpoint(p, t, reach, reach));
+            var length = path is null ? float.PositiveInfinity : Grid.DistanceTo(path[^1]);
+            if (length < bestDistance)
+            {
+                best = t;
+                bestDistance = length;
+            }
+        }
+
+        return best;
     }
 
     private bool Near(SceneObject target, float distance) =>
@@ -414,28 +412,5 @@ public sealed class TouchPlayer
         host.TouchDown(LookFinger, pad.Look);
         lookAt = pad.Look;
         lookDown = true;
-    }
-
-    private void Observe()
-    {
-        var now = Engine.Time.RealTimeAsDouble;
-        recent.Enqueue((now, Feet));
-        while (recent.Count > 2 && now - recent.Peek().Time > 0.1)
-        {
-            recent.Dequeue();
-        }
-
-        var (then, where) = recent.Peek();
-        Speed = now > then ? (float)(Vector2.Distance(Feet, where) / (now - then)) : 0f;
-    }
-
-    private static Vector3 AimPoint(SceneObject target) =>
-        target.GetComponent<Collider>() is { } c ? c.Bounds.Center : target.Transform.Position;
-
-    /// <summary>Yaw (clockwise from +z seen from above) and pitch (positive looking down) of a direction, in degrees.</summary>
-    private static (float Yaw, float Pitch) Angles(Vector3 direction)
-    {
-        var d = MathX.NormalizeSafe(direction);
-        return (MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Euler.Rad2Deg);
     }
 }

@@ -9,7 +9,7 @@ public sealed class TreasureBoxPlaythrough : SideTrip
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
-        foreach (var f in WaitSeconds(host, 1))
+        foreach (var f in Wait(host, 1))
         {
             yield return f;
         }

@@ -22,7 +22,7 @@ public sealed class TrueEndingPlaythrough : ScenePlaythrough
         }
 
         yield return new Snapshot("true-ending");
-        foreach (var frame in ScreenText.Wait(host, 0.5))
+        foreach (var frame in Wait(host, 0.5))
         {
             yield return frame;
         }

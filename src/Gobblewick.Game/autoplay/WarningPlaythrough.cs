@@ -26,7 +26,7 @@ public sealed class WarningPlaythrough : ScenePlaythrough
             yield return null;
         }
 
-        foreach (var frame in ScreenText.Wait(host, 1))
+        foreach (var frame in Wait(host, 1))
         {
             yield return frame;
         }

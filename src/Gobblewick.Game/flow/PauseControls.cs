@@ -53,6 +53,12 @@ public sealed class PauseControls : Component
 
     protected override void OnUpdate()
     {
+        // A window showing itself hung takes no keys of its own: Escape there ends the game.
+        if (Engine.Os.NotResponding)
+        {
+            return;
+        }
+
         if (SettingRow.AnyListening || SettingsPanel.TookEscape(Time.FrameCount))
         {
             return;

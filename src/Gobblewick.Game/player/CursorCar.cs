@@ -25,6 +25,15 @@ public sealed class CursorCar : Component
         Input.CursorVisible = false;
     }
 
+    // The picture belongs to this scene; left set, it would follow the pointer through every later one.
+    protected override void OnDestroyed()
+    {
+        if (Input.CursorTexture is { } shown && ReferenceEquals(shown, cursorSprite))
+        {
+            Input.SetCursor(null, Vector2.Zero);
+        }
+    }
+
     protected override void OnUpdate()
     {
         cursorPosition = Input.MousePosition;

@@ -16,20 +16,31 @@ public sealed class PizzaCutter : Component
     [RuntimeState]
     public Animator? animator;
 
+    // Half a second after the latest held frame, in game time; a timer rather than a delayed call
+    // renewed every held frame, which would cost an allocation per frame of the swing.
+    private const double SwingTail = 0.5;
+
+    // Frame times add up with rounding; a stop due "now" must not wait a frame more.
+    private const double DueTolerance = 1e-5;
+
+    private double stopAt = double.NaN;
+
     protected override void OnStart() => animator = GetComponent<Animator>();
 
     protected override void OnUpdate()
     {
-        if (!Input.GetMouseButton(MouseButton.Left))
+        if (Input.GetMouseButton(MouseButton.Left))
         {
+            Swing().SetBool("Cutty", true);
+            stopAt = Time.TimeAsDouble + SwingTail;
             return;
         }
 
-        // One stop pending, half a second after the latest held frame: a stop left from an earlier frame
-        // of the same hold would run after this frame's update and end the swing under a held button.
-        Swing().SetBool("Cutty", true);
-        CancelCall(nameof(Stop));
-        CallAfter(nameof(Stop), 0.5f);
+        if (Time.TimeAsDouble + DueTolerance >= stopAt)
+        {
+            stopAt = double.NaN;
+            Stop();
+        }
     }
 
     public void Stop() => Swing().SetBool("Cutty", false);

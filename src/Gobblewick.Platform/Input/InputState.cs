@@ -14,12 +14,12 @@ public sealed partial class InputState
     private readonly bool[] keyHeld = new bool[KeyCount];
     private readonly bool[] keyWasHeld = new bool[KeyCount];
     private readonly bool[] keyNext = new bool[KeyCount];
-    private readonly bool[] keyPressedSinceLast = new bool[KeyCount];
+    private readonly int[] keyPresses = new int[KeyCount];
 
     private readonly bool[] mouseHeld = new bool[3];
     private readonly bool[] mouseWasHeld = new bool[3];
     private readonly bool[] mouseNext = new bool[3];
-    private readonly bool[] mousePressedSinceLast = new bool[3];
+    private readonly int[] mousePresses = new int[3];
 
     private readonly List<Touch> touches = [];
     private readonly List<Touch> touchesNext = [];
@@ -58,23 +58,29 @@ public sealed partial class InputState
 
     // Host side: the device state for the coming frame.
 
-    /// <summary>A press shorter than a frame still shows as went-down in the next frame.</summary>
+    /// <summary>
+    /// A press shorter than a frame still shows as went-down in the next frame. Writing "down" again
+    /// while already down is no new press; to report a release and press between two frames, write
+    /// up then down.
+    /// </summary>
     public void SetKey(Key key, bool down)
     {
-        keyNext[(int)key] = down;
-        if (down)
+        if (down && !keyNext[(int)key])
         {
-            keyPressedSinceLast[(int)key] = true;
+            keyPresses[(int)key]++;
         }
+
+        keyNext[(int)key] = down;
     }
 
     public void SetMouseButton(MouseButton button, bool down)
     {
-        mouseNext[(int)button] = down;
-        if (down)
+        if (down && !mouseNext[(int)button])
         {
-            mousePressedSinceLast[(int)button] = true;
+            mousePresses[(int)button]++;
         }
+
+        mouseNext[(int)button] = down;
     }
 
     /// <summary>Pointer position (pixels, bottom-left origin) and this frame's motion.</summary>
@@ -103,10 +109,7 @@ public sealed partial class InputState
         for (var i = 0; i < KeyCount; i++)
         {
             keyWasHeld[i] = keyHeld[i];
-
-            // A tap that went down and up between two frames still counts as one frame of holding.
-            keyHeld[i] = keyNext[i] || (keyPressedSinceLast[i] && !keyWasHeld[i]);
-            keyPressedSinceLast[i] = false;
+            keyHeld[i] = Latch(keyNext[i], keyWasHeld[i], ref keyPresses[i]);
             AnyKey |= keyHeld[i];
             AnyKeyDown |= keyHeld[i] && !keyWasHeld[i];
         }
@@ -114,8 +117,7 @@ public sealed partial class InputState
         for (var i = 0; i < 3; i++)
         {
             mouseWasHeld[i] = mouseHeld[i];
-            mouseHeld[i] = mouseNext[i] || (mousePressedSinceLast[i] && !mouseWasHeld[i]);
-            mousePressedSinceLast[i] = false;
+            mouseHeld[i] = Latch(mouseNext[i], mouseWasHeld[i], ref mousePresses[i]);
         }
 
         MousePosition = mouseNextPosition;
@@ -129,5 +131,27 @@ public sealed partial class InputState
         touches.AddRange(touchesNext);
         touchesNext.Clear();
         LatchAnalogAxes();
+    }
+
+    /// <summary>
+    /// Whether a key or button counts as held this frame, with <paramref name="presses"/> the presses
+    /// not yet shown. A tap that went down and up between two frames still counts as one frame of
+    /// holding; a press while the last frame showed it held (a second quick tap) cannot go down yet,
+    /// so this frame shows it up and a later one down: no press is lost.
+    /// </summary>
+    private static bool Latch(bool next, bool wasHeld, ref int presses)
+    {
+        if (presses == 0)
+        {
+            return next;
+        }
+
+        if (wasHeld)
+        {
+            return false;
+        }
+
+        presses--;
+        return true;
     }
 }

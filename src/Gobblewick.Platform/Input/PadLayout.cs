@@ -43,16 +43,7 @@ public sealed class PadLayout
     /// </summary>
     public static PadLayout? Find(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        IOnScreenPad? pad = null;
-        foreach (var root in engine.AllRoots())
-        {
-            if ((pad = FindPad(root)) is not null)
-            {
-                break;
-            }
-        }
-
+        var pad = FindPad(engine);
         if (pad is not { StickRegion: { } stick, LookRegion: { } look } || !EngineObject.IsAlive(stick) || !EngineObject.IsAlive(look))
         {
             return null;
@@ -65,6 +56,21 @@ public sealed class PadLayout
         }
 
         return layout;
+    }
+
+    /// <summary>The first pad on an active object in scene order (objects kept across loads first), with or without a stick and a look region.</summary>
+    public static IOnScreenPad? FindPad(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        foreach (var root in engine.AllRoots())
+        {
+            if (FindPad(root) is { } pad)
+            {
+                return pad;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Centre and half size of an overlay element on screen, through the UI's own corners.</summary>

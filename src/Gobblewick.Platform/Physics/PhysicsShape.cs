@@ -28,6 +28,9 @@ internal sealed class PhysicsShape
 
     public Quaternion LocalRotation { get; internal set; } = Quaternion.Identity;
 
+    /// <summary>Its pose on the body may change (a collider on a child object), so it stays wrapped in a transform.</summary>
+    public bool Movable { get; internal set; }
+
     public bool IsTrigger { get; internal set; }
 
     public int Layer { get; internal set; }

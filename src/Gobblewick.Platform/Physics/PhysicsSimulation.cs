@@ -106,13 +106,16 @@ internal sealed partial class PhysicsSimulation : IDisposable
         bodies.Remove(body);
     }
 
+    /// <param name="movable">The shape's pose on the body may change later (a collider on a child object): it is
+    /// placed through a transform from the start, so that a move never has to rebuild it.</param>
     internal PhysicsShape AddShape(PhysicsBody body, in ShapeGeometry geometry, Vector3 localPosition, Quaternion localRotation,
-        bool isTrigger, int layer, object? owner)
+        bool isTrigger, int layer, object? owner, bool movable = false)
     {
         var shape = new PhysicsShape(nextShapeId++, body, owner)
         {
             IsTrigger = isTrigger,
             Layer = layer & 31,
+            Movable = movable,
         };
         SetGeometry(shape, geometry, Bounded(localPosition), localRotation);
         body.Shapes.Add(shape);
@@ -138,7 +141,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         RefreshMass(shape.Body);
     }
 
-    /// <summary>Rebuilds a shape after its size, offset, trigger flag or layer changed.</summary>
+    /// <summary>Brings a shape up to a new size, offset, trigger flag or layer; a new offset alone moves it in place.</summary>
     internal void UpdateShape(PhysicsShape shape, in ShapeGeometry geometry, Vector3 localPosition, Quaternion localRotation,
         bool isTrigger, int layer)
     {
@@ -148,9 +151,17 @@ internal sealed partial class PhysicsSimulation : IDisposable
         }
 
         localPosition = Bounded(localPosition);
-        var sameGeometry = shape.Geometry == geometry && shape.LocalPosition == localPosition && shape.LocalRotation == localRotation;
-        if (sameGeometry && shape.IsTrigger == isTrigger && shape.Layer == (layer & 31))
+        localRotation = Normalize(localRotation);
+        var sameKind = shape.Geometry == geometry && shape.IsTrigger == isTrigger && shape.Layer == (layer & 31);
+        var samePose = shape.LocalPosition == localPosition && shape.LocalRotation == localRotation;
+        if (sameKind && samePose)
         {
+            return;
+        }
+
+        if (sameKind && shape.Jitter is TaggedTransformedShape placed && shape.Body.Kind != BodyKind.Static)
+        {
+            MoveOnBody(shape, placed, localPosition, localRotation);
             return;
         }
 
@@ -184,6 +195,21 @@ internal sealed partial class PhysicsSimulation : IDisposable
         {
             RestoreInVolumes(shape, holdingScratch);
         }
+    }
+
+    /// <summary>
+    /// Moves a shape on its body in place: a new Jitter shape would be a new pair to Jitter, so the contacts
+    /// it has would end and begin again, and every move would allocate.
+    /// </summary>
+    private static void MoveOnBody(PhysicsShape shape, TaggedTransformedShape placed, Vector3 localPosition, Quaternion localRotation)
+    {
+        shape.LocalPosition = localPosition;
+        shape.LocalRotation = localRotation;
+        placed.Translation = localPosition;
+        placed.Transformation = JMatrix.CreateFromQuaternion(localRotation);
+
+        // The body's inertia follows where its shapes are.
+        RefreshMass(shape.Body);
     }
 
     internal void SetKind(PhysicsBody body, BodyKind kind)
@@ -407,7 +433,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             ShapeKind.Capsule => new TaggedCapsuleShape(shape, geometry.SafeRadius, geometry.CylinderLength),
             _ => new TaggedBoxShape(shape, geometry.SafeSize),
         };
-        if (localPosition == Vector3.Zero && shape.LocalRotation == Quaternion.Identity)
+        if (!shape.Movable && localPosition == Vector3.Zero && shape.LocalRotation == Quaternion.Identity)
         {
             shape.Jitter = primitive;
             return;

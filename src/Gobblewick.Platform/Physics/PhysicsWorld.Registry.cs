@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
         else if (FindRigidbody(collider) is { Body: { } rbBody } rb)
         {
             RelativePose(collider, rb.Transform, out var position, out var rotation);
-            shape = sim.AddShape(rbBody, geometry, position, rotation, collider.IsTrigger, layer, collider);
+            shape = sim.AddShape(rbBody, geometry, position, rotation, collider.IsTrigger, layer, collider, movable: t != rb.Transform);
         }
         else
         {

@@ -19,6 +19,9 @@ public sealed class AssetStore
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     // A broken template's problems are listed the first time it is read; later requests get one line.
     private readonly Dictionary<string, int> brokenTemplates = new(StringComparer.Ordinal);
+
+    // Likewise a broken asset: read once, its problems listed once, not again for every object using it.
+    private readonly Dictionary<(Type, string), int> brokenAssets = [];
     private readonly Dictionary<string, string> resourceOverrides = new(StringComparer.Ordinal);
 
     internal AssetStore(Engine engine)
@@ -62,6 +65,12 @@ public sealed class AssetStore
             return cached;
         }
 
+        if (brokenAssets.TryGetValue((type, path), out var problems))
+        {
+            errors.Add($"'{CompileContext.Clip(path)}' is broken; its {problems} problem(s) were listed when it was first read");
+            return null;
+        }
+
         var loader = FindLoader(type);
         if (loader is null)
         {
@@ -76,6 +85,7 @@ public sealed class AssetStore
         }
 
         Asset? asset;
+        var before = errors.Count;
         try
         {
             asset = loader.Load(this, path, errors);
@@ -85,13 +95,17 @@ public sealed class AssetStore
             // A file no loader foresaw must cost the asset, not the scene or the frame that wanted it.
             errors.Add($"'{path}' could not be read: {e.GetType().Name}: {e.Message}");
             engine.Log.NoteCaught(e);
-            return null;
+            asset = null;
         }
 
         if (asset is not null)
         {
             asset.Path = path;
             assets[(type, path)] = asset;
+        }
+        else
+        {
+            brokenAssets[(type, path)] = Math.Max(1, CompileContext.CountProblems(errors[before..]));
         }
 
         return asset;
@@ -232,6 +246,12 @@ public sealed class AssetStore
 
     internal Asset? LoadForCompile(Type type, string path, CompileContext context)
     {
+        if (!context.MentionedAssets.Add((type, path)) && brokenAssets.ContainsKey((type, path)))
+        {
+            // As with templates: a file that uses a broken model for sixty lockers says so once.
+            return null;
+        }
+
         var errors = new List<string>();
         var asset = Load(type, path, errors);
         foreach (var e in errors)

@@ -64,6 +64,9 @@ public sealed class CompileContext
     /// <summary>Templates whose problems this file already mentions, so each is told once.</summary>
     internal HashSet<string> MentionedTemplates { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Assets whose problems this file already mentions.</summary>
+    internal HashSet<(Type, string)> MentionedAssets { get; } = [];
+
     internal AssetStore? Assets { get; }
 
     public ProjectSettings Project { get; }

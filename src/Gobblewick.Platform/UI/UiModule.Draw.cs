@@ -40,9 +40,23 @@ public sealed partial class UiModule
 
             var color = g.DrawColor;
             var m = g.Transform.LocalToWorldMatrix;
-            state.List.Begin(g, state.World ? m : m * state.ScreenToGui, state.World);
+            state.List.Begin(g, state.World ? m : Flat(m * state.ScreenToGui), state.World);
             g.AddGeometry(state.List, color);
         }
+    }
+
+    /// <summary>
+    /// Drops depth from an overlay element's placement. Under a turned parent (a player's HUD) the
+    /// canvas picks up rounding in depth, and a 2D pass clips whatever lands in front of its near
+    /// plane: a crosshair would come and go as the body turns.
+    /// </summary>
+    private static System.Numerics.Matrix4x4 Flat(System.Numerics.Matrix4x4 m)
+    {
+        m.M13 = 0f;
+        m.M23 = 0f;
+        m.M33 = 0f;
+        m.M43 = 0f;
+        return m;
     }
 
     private struct DrawState(UiDrawList list, System.Numerics.Matrix4x4 screenToGui)

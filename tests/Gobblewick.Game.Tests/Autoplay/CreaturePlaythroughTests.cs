@@ -5,26 +5,20 @@ namespace Gobblewick.Game.Tests.Autoplay;
 public sealed class CreaturePlaythroughTests
 {
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_sewer_the_script_lurches_past_the_tape_falls_through_and_climbs_out_to_the_kitchen(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var reached = run.Play("Sewer", EndAt("Kitchen"), limitSeconds: 120);
         Assert.Equal(["Sewer", "Kitchen"], reached);
         Assert.Empty(run.Host.Errors);
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void Standing_still_in_the_sewer_the_chaser_catches_the_player_and_the_scene_starts_over(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var trip = new Dictionary<string, Func<ScenePlaythrough>>(PlaythroughScripts.Trip("sewer-caught", videoFails: false)!)
         {
             ["Kitchen"] = () => new ArrivalPlaythrough("Kitchen"),
@@ -35,13 +29,10 @@ public sealed class CreaturePlaythroughTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_kitchen_the_script_honks_outruns_the_stalkers_and_eats_the_steak_to_reach_the_pizzeria(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var honked = false;
         var host = run.Host;
         var reached = run.Play("Kitchen", EndAt("Pizzeria"), limitSeconds: 120, everyFrame: () =>
@@ -60,8 +51,7 @@ public sealed class CreaturePlaythroughTests
     [InlineData("kitchen-fall", 144)]
     public void Caught_by_a_stalker_or_fallen_into_the_cellar_the_kitchen_starts_over_and_then_leads_on(string trip, int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var scripts = new Dictionary<string, Func<ScenePlaythrough>>(PlaythroughScripts.Trip(trip, videoFails: false)!) { ["Pizzeria"] = () => new ArrivalPlaythrough("Pizzeria") };
         var reached = run.Play("Kitchen", scripts, limitSeconds: 200);
         Assert.Equal(["Kitchen", "Kitchen", "Pizzeria"], reached);

@@ -5,19 +5,13 @@ using Gobblewick.Game.Flow;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
-public sealed class HallwayPlaythroughTests : IDisposable
+public sealed class HallwayPlaythroughTests
 {
-    private readonly DataFolder data = new();
-
-    public void Dispose() => data.Dispose();
-
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void The_hallway_is_crossed_with_keys_and_mouse_past_the_janitor_to_the_toilets(int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var furthest = 0f;
         var reached = run.Play("Hallway", endAt: "Bathroom", everyFrame: () =>
         {
@@ -39,7 +33,7 @@ public sealed class HallwayPlaythroughTests : IDisposable
     [InlineData(60, true)]
     public void The_secret_passage_opens_through_a_watched_video_and_stays_shut_when_it_fails(int fps, bool videoFails)
     {
-        using var run = new PlaythroughRun(fps, data.Path, videoFails: videoFails);
+        using var run = new PlaythroughRun(fps, videoFails: videoFails);
         var reached = run.Play("Hallway", PlaythroughScripts.Trip("secret-passage", videoFails));
 
         Assert.Equal(videoFails ? ["Hallway"] : ["Hallway", "secret2"], reached);

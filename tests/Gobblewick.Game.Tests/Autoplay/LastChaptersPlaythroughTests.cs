@@ -7,13 +7,10 @@ namespace Gobblewick.Game.Tests.Autoplay;
 public sealed class LastChaptersPlaythroughTests
 {
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_playground_the_script_pours_milk_dodges_every_spike_and_uses_the_tent(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var lowest = int.MaxValue;
         var reached = run.Play("Playground", limitSeconds: 120, endAt: "Boss", everyFrame: () =>
@@ -30,13 +27,10 @@ public sealed class LastChaptersPlaythroughTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_boss_arena_the_script_sends_every_glitched_thing_at_meaty_and_reaches_the_den(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var reached = run.Play("Boss", limitSeconds: 150, endAt: "Den");
 
@@ -45,13 +39,10 @@ public sealed class LastChaptersPlaythroughTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_den_the_plate_brings_the_press_down_on_dobbo_and_the_win_follows(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var reached = run.Play("Den", limitSeconds: 60, endAt: "YOU WIN 3");
 
         Assert.Equal(["Den", "YOU WIN 3"], reached[..2]);
@@ -60,13 +51,10 @@ public sealed class LastChaptersPlaythroughTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void Caught_by_dobbo_the_jumpscare_turns_into_the_fake_crash_which_escape_ends(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var scripts = new Dictionary<string, Func<ScenePlaythrough>> { ["Den"] = () => new DenPlaythrough(caught: true) };
         var reached = run.Play("Den", scripts, limitSeconds: 60);
         var host = run.Host;
@@ -89,8 +77,7 @@ public sealed class LastChaptersPlaythroughTests
     [InlineData(30)]
     public void Walking_straight_through_the_spikes_costs_every_heart_and_starts_the_playground_again(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var scripts = PlaythroughScripts.Trip("playground-spikes", videoFails: false);
         var reached = run.Play("Playground", scripts, limitSeconds: 160);
 

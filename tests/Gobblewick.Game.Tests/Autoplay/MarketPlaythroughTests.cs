@@ -2,19 +2,13 @@ using Gobblewick.Game.Autoplay;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
-public sealed class MarketPlaythroughTests : IDisposable
+public sealed class MarketPlaythroughTests
 {
-    private readonly DataFolder data = new();
-
-    public void Dispose() => data.Dispose();
-
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void Six_groceries_are_put_back_with_E_and_the_playground_follows_while_Duubo_is_kept_at_bay(int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var reached = run.Play("Market", new Dictionary<string, Func<ScenePlaythrough>> { ["Playground"] = () => new ArrivalPlaythrough("Playground") }, limitSeconds: 240);
 
         Assert.Equal(["Market", "Playground"], reached);
@@ -27,7 +21,7 @@ public sealed class MarketPlaythroughTests : IDisposable
     [InlineData(false, 60)]
     public void The_mystery_milk_and_closing_time_lead_to_the_playground_with_nothing_shelved(bool milk, int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var shelved = -1;
         var reached = run.Play("Market", new Dictionary<string, Func<ScenePlaythrough>>
         {
@@ -49,7 +43,7 @@ public sealed class MarketPlaythroughTests : IDisposable
     [Fact]
     public void Caught_by_Duubo_the_market_starts_over()
     {
-        using var run = new PlaythroughRun(60, data.Path);
+        using var run = new PlaythroughRun(60);
         var arrivals = 0;
         var reached = run.Play("Market", new Dictionary<string, Func<ScenePlaythrough>>
         {

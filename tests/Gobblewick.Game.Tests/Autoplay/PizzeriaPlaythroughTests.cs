@@ -3,19 +3,13 @@ using Gobblewick.Game.World;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
-public sealed class PizzeriaPlaythroughTests : IDisposable
+public sealed class PizzeriaPlaythroughTests
 {
-    private readonly DataFolder data = new();
-
-    public void Dispose() => data.Dispose();
-
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void The_cutter_is_taken_from_its_stand_and_swung_at_Zivev_whose_remains_lead_to_chapter_3_with_the_cutter_carried(int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>> { ["Chapter 3"] = () => new ArrivalPlaythrough("Chapter 3") }, limitSeconds: 120);
 
         Assert.Equal(["Pizzeria", "Chapter 3"], reached);
@@ -28,7 +22,7 @@ public sealed class PizzeriaPlaythroughTests : IDisposable
     [InlineData(144)]
     public void Hiding_behind_the_oven_burns_Zivev_and_chapter_3_follows_without_the_cutter(int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>>
         {
             ["Pizzeria"] = () => new PizzeriaOvenPlaythrough(),
@@ -45,7 +39,7 @@ public sealed class PizzeriaPlaythroughTests : IDisposable
     [InlineData(144)]
     public void Caught_by_Zivev_the_jumpscare_fades_out_and_the_pizzeria_starts_over(int fps)
     {
-        using var run = new PlaythroughRun(fps, data.Path);
+        using var run = new PlaythroughRun(fps);
         var arrivals = 0;
         var reached = run.Play("Pizzeria", new Dictionary<string, Func<ScenePlaythrough>>
         {

@@ -5,12 +5,20 @@ namespace Gobblewick.Game.Tests.Autoplay;
 
 /// <summary>
 /// A scripted run on the shipped content from a scene, with a scripted host app and a data
-/// folder that a later run may share (a restart).
+/// folder that a later run may share (a restart); without one given, a folder of its own.
 /// </summary>
 internal sealed class PlaythroughRun : IDisposable
 {
-    public PlaythroughRun(int framesPerSecond, string dataDirectory, string channel = "Vivo", bool videoFails = false, Platform.Time.IClock? clock = null, int seed = 3)
+    private readonly DataFolder? ownData;
+
+    public PlaythroughRun(int framesPerSecond, string? dataDirectory = null, string channel = "Vivo", bool videoFails = false, Platform.Time.IClock? clock = null, int seed = 3)
     {
+        if (dataDirectory is null)
+        {
+            ownData = new DataFolder();
+            dataDirectory = ownData.Path;
+        }
+
         var options = new EngineOptions { Seed = seed, DataDirectory = dataDirectory };
         if (clock is not null)
         {
@@ -66,7 +74,17 @@ internal sealed class PlaythroughRun : IDisposable
         return [.. Lines.Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).Select(l => l["reached: ".Length..])];
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownData?.Dispose();
+    }
+}
+
+/// <summary>Each playthrough runs at a low, a common and a high frame rate.</summary>
+internal sealed class FrameRatesAttribute : Xunit.Sdk.DataAttribute
+{
+    public override IEnumerable<object[]> GetData(System.Reflection.MethodInfo testMethod) => [[30], [60], [144]];
 }
 
 /// <summary>A data folder of its own for a test, removed after it.</summary>

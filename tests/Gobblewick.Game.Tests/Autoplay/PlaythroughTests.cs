@@ -1,6 +1,7 @@
 using Gobblewick.Game.Autoplay;
 using Gobblewick.Game.Tests.Player;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Audio;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
@@ -8,13 +9,10 @@ public sealed class PlaythroughTests
 {
     // The scripts judge by what they see move, so they must not depend on the frame rate.
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void From_the_main_menu_the_scripts_eat_every_banana_find_every_slice_and_arrive_in_the_hallway(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var bananasSeen = 0;
         var classStarted = false;
@@ -42,28 +40,30 @@ public sealed class PlaythroughTests
     [InlineData(33)]
     public void The_main_line_reaches_every_goal_whatever_the_shared_generator_draws(int seed)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(60, data.Path, seed: seed);
+        using var run = new PlaythroughRun(60, seed: seed);
         var reached = run.Play();
         Assert.Equal(["Menu", "Game", "Lunch", "Classroom", "Hallway", "Bathroom", "Sewer"], reached[..7]);
         Assert.Empty(run.Host.Errors);
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    [InlineData(144)]
+    [FrameRates]
     public void In_the_bathroom_the_script_plays_the_radio_uses_the_soap_and_flushes_down_to_the_sewer(int framesPerSecond)
     {
-        using var data = new DataFolder();
-        using var run = new PlaythroughRun(framesPerSecond, data.Path);
+        using var run = new PlaythroughRun(framesPerSecond);
         var host = run.Host;
         var soapUsed = false;
+        var flushHeard = false;
         var reached = run.Play("Bathroom", limitSeconds: 300, endAt: "Sewer", everyFrame: () =>
-            soapUsed |= host.Engine.Scenes.ActiveSceneName == "Bathroom" && host.Engine.FindObject("CleanSign") is { ActiveSelf: true });
+        {
+            var engine = host.Engine;
+            soapUsed |= engine.Scenes.ActiveSceneName == "Bathroom" && engine.FindObject("CleanSign") is { ActiveSelf: true };
+            flushHeard |= engine.Scenes.ActiveSceneName == "Sewer" &&
+                engine.FindObject("FlushArrival")?.GetComponent<AudioSource>() is { IsPlaying: true, Clip.Path: "clips/flush" };
+        });
 
         Assert.Equal(["Bathroom", "Sewer"], reached[..2]);
-        Assert.True(soapUsed);
+        Assert.True(soapUsed && flushHeard, $"soap used: {soapUsed}, flush heard: {flushHeard}");
         Assert.Empty(host.Errors);
     }
 

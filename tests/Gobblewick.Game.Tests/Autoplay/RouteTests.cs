@@ -2,12 +2,8 @@ using Gobblewick.Game.Autoplay;
 
 namespace Gobblewick.Game.Tests.Autoplay;
 
-public sealed class RouteTests : IDisposable
+public sealed class RouteTests
 {
-    private readonly DataFolder data = new();
-
-    public void Dispose() => data.Dispose();
-
     // The janitor gets in the way of the hallway's secret alcove: with seed 9 he stops in its mouth,
     // with 74 he pins the player against the lockers, with 190 the two jostle in the open.
     public static TheoryData<string, int> NamesAndSeeds
@@ -32,7 +28,7 @@ public sealed class RouteTests : IDisposable
     public void Every_route_plays_its_branch_headless_through_its_scenes(string name, int seed)
     {
         var route = PlaythroughRoutes.Find(name)!;
-        using var run = new PlaythroughRun(60, data.Path, seed: seed);
+        using var run = new PlaythroughRun(60, seed: seed);
         var reached = run.Play(route.Start, route.NewScripts());
         Assert.Equal(route.Reaches, reached);
         Assert.Empty(run.Host.Errors);

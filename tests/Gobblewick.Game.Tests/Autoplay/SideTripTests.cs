@@ -15,9 +15,7 @@ public sealed class SideTripTests : IDisposable
     private static Dictionary<string, Func<ScenePlaythrough>> Trip(string scene, Func<ScenePlaythrough> make) => new() { [scene] = make };
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void The_gift_chest_is_tapped_full_and_claimed_and_time_runs_again(int fps)
     {
         using var run = new PlaythroughRun(fps, data.Path);
@@ -44,9 +42,7 @@ public sealed class SideTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void Pausing_a_chapter_stops_game_time_releases_the_pointer_and_resuming_starts_it_again(int fps)
     {
         using var run = new PlaythroughRun(fps, data.Path);
@@ -68,9 +64,7 @@ public sealed class SideTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void A_setting_changed_in_the_menu_is_applied_at_once_and_kept_after_a_restart(int fps)
     {
         using (var first = new PlaythroughRun(fps, data.Path))
@@ -86,9 +80,7 @@ public sealed class SideTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void Continue_shows_only_after_a_chapter_was_reached_and_leads_back_to_it_after_a_restart(int fps)
     {
         using (var fresh = new PlaythroughRun(fps, data.Path))
@@ -104,9 +96,7 @@ public sealed class SideTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
+    [FrameRates]
     public void The_treasure_box_shows_on_a_store_channel_off_hours_with_the_city_flag_cleared_and_pays_out_after_its_video(int fps)
     {
         using var server = new LoopbackServer();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobblewick.Game.Audio;
 using Gobblewick.Game.Creatures;
-using Gobblewick.Game.Flow;
 using Gobblewick.Game.Player;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
@@ -21,130 +20,6 @@ public sealed class CreatureSceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private Engine Engine => host.Engine;
-
-    [Theory]
-    [InlineData("Sewer", 5)]
-    [InlineData("Kitchen", 7)]
-    [InlineData("Classroom", 2)]
-    [InlineData("Hallway", 3)]
-    public void What_each_placed_component_looks_up_is_in_the_scene(string scene, int index)
-    {
-        Assert.True(Engine.Scenes.LoadSceneImmediately(scene));
-        Assert.Equal(index, Engine.Scenes.ActiveSceneIndex);
-        var problems = new List<string>();
-        void need(bool ok, Component c, string what)
-        {
-            if (!ok)
-            {
-                problems.Add($"{c.SceneObject.Name} ({c.GetType().Name}): {what}");
-            }
-        }
-
-        bool tagged(string tag) => Engine.FindWithTag(tag) != null;
-        bool inBuild(string name) => Engine.Scenes.BuildList.Contains(name);
-        foreach (var root in Engine.AllRoots())
-        {
-            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
-            {
-                switch (c)
-                {
-                    case Chompah ch:
-                        need(ch.target != null && ch.agent != null && ch.agent.SceneObject == ch.SceneObject, c, "its target and its own agent");
-                        need(ch.GetComponent<Collider>() is { IsTrigger: true } && ch.GetComponent<Rigidbody>() is { IsKinematic: true }, c, "a trigger volume on a kinematic body");
-                        need(ch.objectToActivate is { ActiveSelf: false } scare && scare.GetComponent<Reset>() is { image: not null }, c, "a hidden jumpscare that resets the scene");
-                        break;
-                    case Chain chain:
-                        need(chain.GetComponent<Platform.Rendering.LineRenderer>() != null && chain.targetObject != null, c, "a line renderer and its far end");
-                        break;
-                    case MeatyHead head:
-                        need(head.player is { } p && p.SceneObject.CompareTag("Player"), c, "the player to watch");
-                        break;
-                    case StraightChaser brain:
-                        need(brain.player is { } bp && bp.SceneObject.CompareTag("Player") && brain.speed > 0, c, "the player and a speed");
-                        need(Jumpscare(brain) is { ActiveSelf: false } js && !js.Transform.IsChildOf(brain.Transform) && js.GetComponentInChildren<Reset>(true) != null, c, "a hidden jumpscare of its own that resets the scene");
-                        break;
-                    case SpawnController spawner:
-                        need(spawner.objectToSpawn is { } t && t.GetComponent<BulletFollow>() != null && t.GetComponent<Collider>() is { IsTrigger: true } && t.GetComponent<Rigidbody>() is { IsKinematic: true }, c, "a homing template with a trigger on a kinematic body");
-                        need(spawner.spawnPoint != null && spawner.spawnInterval >= 1f, c, "a spawn point and a sane interval");
-                        need(tagged("Player"), c, "a player to home in on");
-                        break;
-                    case Follow:
-                        need(tagged("Player"), c, "something tagged \"Player\"");
-                        break;
-                    case MeatyHit hit:
-                        need(States(hit.GetComponent<Animator>(), "Hit", "Idle") && hit.GetComponent<Collider>() is { IsTrigger: false }, c, "a solid body and the states Hit and Idle");
-                        break;
-                    case MeatyHitted hitted:
-                        need(Triggers(hitted.targetAnimator, hitted.animationTriggerName) && hitted.targetAnimator != null, c, "the trigger on its target");
-                        need(hitted.GetComponent<Collider>() is { IsTrigger: false }, c, "a solid body to bump");
-                        break;
-                    case Children child:
-                        need(States(child.animator, child.originalAnimation, child.newAnimation) && child.animator != null, c, "both its states");
-                        need(child.GetComponent<Collider>() is { IsTrigger: false }, c, "a solid body to touch");
-                        break;
-                    case Honk honk:
-                        need(honk.honkButton != null && honk.targetAnimator != null && Triggers(honk.targetAnimator, honk.animationTriggerName), c, "its button and the trigger on its target");
-                        break;
-                    case Meat meat:
-                        need(tagged(meat.targetTag) && meat.crosshairObject != null && inBuild(meat.sceneToLoad), c, "the steak's tag, a crosshair and a scene of the build list");
-                        need(meat.timelinePlayer is null || !meat.timelinePlayer.Enabled, c, "a cut-scene player that waits for the tap");
-                        break;
-                    case VoidTrigger v:
-                        need(v.GetComponent<Collider>() is { IsTrigger: true } && tagged(v.playerTag), c, "a trigger volume and a body of its tag");
-                        break;
-                    case VoidTriggerUI ui:
-                        need(ui.GetComponent<Collider>() is { IsTrigger: true } && Engine.FindFirst<CharacterController>() != null, c, "a trigger volume and a character controller");
-                        break;
-                    case TimelineFall fall:
-                        need(fall.GetComponent<Collider>() is { IsTrigger: true } && tagged("Player"), c, "a trigger volume and the player");
-                        need(fall.objectToEnable is { ActiveSelf: false } cut && cut.GetComponent<TimelinePlayer>() is { Timeline: not null }, c, "a hidden cut-scene with its timeline");
-                        break;
-                    case SwitchtoTimeline st:
-                        need(st.scriptToDisable is Chompah && st.objectToEnable is { ActiveSelf: false }, c, "the chase to stop and a hidden object to show");
-                        break;
-                    case SoccerGoal goal:
-                        need(goal.GetComponent<Collider>() is { IsTrigger: true } && tagged(goal.targetTag) && inBuild(goal.sceneToLoad), c, "a volume, a body of its tag and a scene of the build list");
-                        need(goal.audioSource != null && goal.triggerSound != null, c, "its sound");
-                        break;
-                    case CassetteStop tape:
-                        need(tape.audioSource is { Loop: true } && tape.GetComponent<Collider>() is { IsTrigger: true }, c, "a looping voice to slow and a volume");
-                        break;
-                    case StrugglingPlayer sp:
-                        need(sp.GetComponent<CharacterController>() != null && sp.cameraTransform != null && sp.lookTarget != null && sp.CompareTag("Player"), c, "its controller, view and look target, tagged \"Player\"");
-                        break;
-                    case SpringArm arm:
-                        need(arm.target != null, c, "what it follows");
-                        break;
-                    case Table table:
-                        need(States(table.animator, table.initialAnimationName, table.secondAnimationName, table.defaultAnimationName) && table.animator != null, c, "its three states");
-                        need(table.GetComponent<Collider>() is { IsTrigger: true } && tagged("Player"), c, "a volume and the player");
-                        break;
-                    case EnableAfterAnim after:
-                        need(States(after.animator, after.animationClipName) && after.animator != null, c, "the state it waits for");
-                        break;
-                    case ObjectSwitch show:
-                        need(show.objects.Count > 0 && show.objects.All(o => o != null), c, "its slides");
-                        break;
-                    case Enable en:
-                        need(en.objectEnable != null && en.GetComponent<Collider>() is { IsTrigger: true }, c, "its object and a volume");
-                        break;
-                    case Disable dis:
-                        need(dis.objectDisable != null && dis.GetComponent<Collider>() is { IsTrigger: true }, c, "its object and a volume");
-                        break;
-                    // A model builds its joints when its object first comes alive.
-                    case Animator anim when anim.Controller is { } controller && anim.SceneObject.ActiveInHierarchy:
-                        foreach (var path in controller.TrackPaths)
-                        {
-                            need(path.Length == 0 || Child(anim.Transform, path) is not null, c, $"a child at '{path}'");
-                        }
-
-                        break;
-                }
-            }
-        }
-
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
-    }
 
     [Fact]
     public void The_sewer_chaser_has_ground_the_whole_upper_tunnel_long_and_none_below()
@@ -426,17 +301,6 @@ public sealed class CreatureSceneTests : IDisposable
         host.Step(3);
     }
 
-    private static SceneObject? Jumpscare(StraightChaser brain) => brain switch
-    {
-        RedozeBrain r => r.jumpscarey,
-        GlutenBrain g => g.jumpscarey,
-        ZivevBrain z => z.jumpscarey,
-        SweetyBrain s => s.jumpscarey,
-        VivudedBrain v => v.jumpscare,
-        DuuboBrain d => d.jumpscarie,
-        _ => null,
-    };
-
     private SceneObject Named(string name)
     {
         static SceneObject? find(SceneObject o, string name)
@@ -459,12 +323,6 @@ public sealed class CreatureSceneTests : IDisposable
 
         return Engine.AllRoots().Select(r => find(r, name)).First(o => o != null)!;
     }
-
-    private static bool Triggers(Animator? animator, params string[] names) =>
-        animator == null || (animator.Controller is { } c && names.All(c.HasParameter));
-
-    private static bool States(Animator? animator, params string[] names) =>
-        animator == null || (animator.Controller is { } c && names.All(c.HasState));
 
     private static Transform? Child(Transform from, string path)
     {

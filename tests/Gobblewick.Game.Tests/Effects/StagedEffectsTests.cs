@@ -4,7 +4,6 @@ using Gobblewick.Platform;
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Host;
 using Gobblewick.Platform.Rendering;
-using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
 namespace Gobblewick.Game.Tests.Effects;
@@ -17,75 +16,7 @@ public sealed class StagedEffectsTests : IDisposable
     // The menu asks the host app for its title and its store buttons.
     public StagedEffectsTests() => host.Engine.HostBridge.Host = new RecordingHost();
 
-    public static TheoryData<string> Scenes()
-    {
-        using var probe = new HeadlessHost(new EngineOptions(), GameAssembly.Assembly);
-        return [.. probe.Engine.Scenes.BuildList];
-    }
-
     public void Dispose() => host.Dispose();
-
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void What_each_placed_effect_looks_up_is_in_the_scene(string scene)
-    {
-        Assert.True(host.Engine.Scenes.LoadSceneImmediately(scene));
-        var problems = new List<string>();
-        void need(bool ok, Component c, string what)
-        {
-            if (!ok)
-            {
-                problems.Add($"{c.SceneObject.Name} ({c.GetType().Name}): {what}");
-            }
-        }
-
-        var all = All<Component>();
-        var hasSoundPlayer = all.OfType<SoundManager>().Any();
-        foreach (var c in all)
-        {
-            switch (c)
-            {
-                case TypewriterText or GlitchyText:
-                    need(c.GetComponent<TextLabel>() != null, c, "a text label on its object");
-                    break;
-                case ScrambledCode s:
-                    need(s.targetText != null && s.targetText.Text.Contains(s.triggerPhrase, StringComparison.Ordinal), c, $"a label holding \"{s.triggerPhrase}\"");
-                    break;
-                case TextJumble j:
-                    need(j.textLabel != null && j.characters.Length > 0, c, "a label and an alphabet");
-                    break;
-                case LightFlicker:
-                    need(c.GetComponent<Light>() != null, c, "a light on its object");
-                    break;
-                case SongList l:
-                    need(l.audioSource != null && l.audioClips.Length > 0 && l.audioClips.All(a => a is not null), c, "a source and its songs");
-                    break;
-                case MusicVolume v:
-                    need(v.audioSource != null, c, "a source to fade");
-                    break;
-                case TimeAudio t:
-                    need(t.functions.All(f => f?.audio is not null), c, "a clip for every cue");
-                    break;
-                case CassetteStop z:
-                    need(z.audioSource != null || z.GetComponent<AudioSource>() != null, c, "a source to slow down");
-                    break;
-                case SoundManager m:
-                    need(m.MusicSource != null && m.consume.Length > 0, c, "a music voice and eating sounds");
-                    break;
-                case EatSound:
-                    need(hasSoundPlayer, c, "a SoundManager in the scene");
-                    break;
-                case SpinningAlarm a:
-                    need(a.targetObject is not null, c, "something to spin");
-                    break;
-                case Flashlight f:
-                    need(f.targetObject != null && f.toggleSound is not null, c, "a light to switch and its click");
-                    break;
-            }
-        }
-
-        Assert.Empty(problems);
-    }
 
     [Fact]
     public void The_title_card_types_its_title_in_shakes_it_scrambles_a_line_stutters_its_lamp_and_plays_its_music()

@@ -1,4 +1,5 @@
 using Gobblewick.Game.Flow;
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Logging;
 using Gobblewick.Platform.Scenes;
 
@@ -53,6 +54,26 @@ public sealed class PauseMenuTests
         f.Host.Step();
         Assert.Equal(1f, f.Engine.Time.TimeScale);
         Assert.Equal("Menu", f.Scene);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Escape_pauses_unless_the_window_shows_itself_not_responding(bool hung, bool pauses)
+    {
+        using var f = new FlowFixture();
+        var (menu, _) = PauseMenu(f);
+        var controls = f.Add<PauseControls>("Controls", c => c.menu = menu);
+        f.Host.Step();
+        if (hung)
+        {
+            f.Os.ShowNotResponding();
+        }
+
+        f.Host.TapKey(Key.Escape);
+        f.Host.Step();
+        Assert.Equal(pauses, controls.paused);
+        Assert.Equal(pauses ? 1 : 0, f.Recording.CountOf("OnPanelCha"));
     }
 
     [Fact]

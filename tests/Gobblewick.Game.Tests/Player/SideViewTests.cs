@@ -191,6 +191,11 @@ public sealed class SideViewTests : IDisposable
 
         var drawn = Assert.Single(s.Engine.Ui.Gui.Commands);
         Assert.Equal(new Rect(300, 720 - 75, 32, 24), drawn.Position);
+
+        // Gone with its scene, it takes its picture off the pointer.
+        s.Engine.Destroy(car.SceneObject);
+        s.Host.Step();
+        Assert.Null(s.Engine.Input.CursorTexture);
     }
 
     [Fact]

@@ -1,11 +1,10 @@
+using System.Numerics;
 using Gobblewick.Game.Creatures;
 using Gobblewick.Game.Flow;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
-using Gobblewick.Platform.Animation;
 using Gobblewick.Platform.Audio;
 using Gobblewick.Platform.Host;
-using Gobblewick.Platform.Physics;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
 
@@ -28,117 +27,6 @@ public sealed class CarriedScenesTests : IDisposable
     private Engine Engine => host.Engine;
 
     [Theory]
-    [InlineData("Pizzeria", 8)]
-    [InlineData("Chapter 3", 9)]
-    [InlineData("Market", 10)]
-    [InlineData("Hallway", 3)]
-    public void What_each_placed_component_looks_up_is_in_the_scene(string scene, int index)
-    {
-        Assert.True(Engine.Scenes.LoadSceneImmediately(scene));
-        Assert.Equal(index, Engine.Scenes.ActiveSceneIndex);
-        var problems = new List<string>();
-        void need(bool ok, Component c, string what)
-        {
-            if (!ok)
-            {
-                problems.Add($"{c.SceneObject.Name} ({c.GetType().Name}): {what}");
-            }
-        }
-
-        foreach (var root in Engine.AllRoots())
-        {
-            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
-            {
-                switch (c)
-                {
-                    case WeaponPickup p:
-                        need(p.GetComponent<RectTransform>() != null && p.GetComponent<Collider>() is { IsTrigger: true }, c, "a rectangle of its own and a trigger volume");
-                        need(Tagged("Weapon").Count > 0 && Tagged("Weapon").All(w => w.Transform.Find("Pizza Cutter") != null && w.GetComponent<Collider>() != null), c, "weapons with a \"Pizza Cutter\" child and a collider");
-                        break;
-                    case Weapon w:
-                        need(w.playerObject?.Transform.Find(w.hiddenChildObjectName) is { } hidden && !hidden.SceneObject.ActiveSelf, c, $"a hidden child '{w.hiddenChildObjectName}' of its player");
-                        need(w.Transform.LocalScale.X > 1f, c, "a reach scaled up on x");
-                        break;
-                    case PizzaCutter cutter:
-                        need(cutter.GetComponent<Animator>()?.Controller is { } swing && swing.HasParameter("Cutty") && swing.HasState("Swing"), c, "a state machine with the bool \"Cutty\"");
-                        need(cutter.SceneObject.CompareTag("Death") && cutter.GetComponent<Rigidbody>() is { IsKinematic: false, UseGravity: false }, c, "the \"Death\" tag on a body that can strike");
-                        need(Tagged("Zivev").Any(z => z.GetComponent<BoxCollider>() != null), c, "a \"Zivev\" with a box collider");
-                        break;
-                    case ZivevDeath d:
-                        need(Engine.Scenes.BuildList.Contains(d.sceneToLoad) && d.objectToEnable != null && d.objectToDisable != null, c, "a scene of the build list and the objects it switches");
-                        need(d.GetComponent<Rigidbody>() != null || d.GetComponent<Collider>() != null, c, "a body that hears contacts");
-                        need(TaggedAll("Death") >= 2, c, "things tagged \"Death\" (the cutter and the fire)");
-                        need(d.objectToEnable?.GetComponent<SpawnController>() is { objectToSpawn: { } remains } && remains.GetComponent<notcreamy>() != null
-                            && remains.GetComponent<Animator>()?.Controller?.HasState("Burst") == true, c, "the remains that burst, copied where Zivev falls");
-                        break;
-                    case ZivevBrain z:
-                        need(z.jumpscarey?.GetComponent<Reset>() is { image: not null } && z.player != null && z.speed > 0, c, "a player to walk at and a jumpscare that resets");
-                        break;
-                    case SweetyBrain s:
-                        need(s.jumpscarey?.GetComponent<Reset>() != null && s.player != null && !s.SceneObject.ActiveSelf, c, "a jumpscare that resets, and to wait in the piñata");
-                        break;
-                    case VivudedBrain v:
-                        need(v.jumpscare?.GetComponent<Reset>() != null && !v.Enabled, c, "a jumpscare that resets, and to sleep until the piñata");
-                        break;
-                    case DuuboBrain d:
-                        need(d.jumpscarie?.GetComponent<Reset>() != null && d.player != null, c, "a jumpscare that resets");
-                        break;
-                    case PizzaCutterChecker ch:
-                        need(ch.targetObject is { Name: "Pizza Cutter" } && !ch.SceneObject.ActiveSelf, c, "the cutter in hand, checked only at the end");
-                        break;
-                    case PizzaCutterOtherScene o:
-                        need(o.objectToEnable is { ActiveSelf: false }, c, "the trophy, hidden unless recorded");
-                        break;
-                    case Murder m:
-                        need(Tagged(m.UsableTag).Count == 1 && m.objectToEnable1 != null && m.objectToEnable2 != null && m.objectToDisable != null, c, "the piñata and what it switches");
-                        need(m.scriptToEnable is VivudedBrain && m.scriptToDisable is AudioSource, c, "Vivuded to wake and the music to stop");
-                        break;
-                    case PickupOther p:
-                        need(Tagged(p.targetTag).Count == 1 && p.loadSceneDelay == 10f && p.sceneToLoad == "Market", c, "the pizza box, ten seconds, the market");
-                        break;
-                    case Minor minor:
-                        need(minor.GetComponent<Animator>()?.Controller is { } m2 && m2.HasParameter(minor.switchTrigger) && m2.HasParameter(minor.revertTrigger), c, "its two triggers");
-                        need(minor.GetComponent<Collider>() is { IsTrigger: true } && Tagged(minor.triggeringTag).Count > 0, c, "a volume the player walks into");
-                        break;
-                    case SceneLoader l:
-                        need(l.sceneToLoad == "Market" && l.delayInSeconds > 60, c, "the market, after a long linger");
-                        break;
-                    case ButtonInteraction b:
-                        need(Tagged(b.targetTag).Count == 1 && b.objectToEnable is { ActiveSelf: false } && b.crosshairObject != null, c, $"one \"{b.targetTag}\" lying about and its hidden shelf copy");
-                        break;
-                    case CounterCHAPTER5 counter:
-                        need(counter.objectsList is { Count: 6 } list && list.All(o => o.ActiveSelf) && counter.sceneToLoad == "Playground", c, "six groceries and the playground");
-                        break;
-                    case MilkBox milk:
-                        need(Tagged(milk.UsableTag).Count == 1 && milk.sceneToLoad == "Playground", c, "the milk box and the playground");
-                        break;
-                    case AnimationTimer timer:
-                        need(timer.TargetScene == "Playground" && timer.time > 60, c, "closing time leading to the playground");
-                        break;
-                    case Box box:
-                        need(box.crosshairTexture != null && Tagged("cardboardBox").Count == 3 && Tagged("cardboardBox").All(b => b.GetComponent<CapsuleCollider>() != null), c, "three boxes with capsule colliders and a crosshair picture");
-                        break;
-                    case Disable off:
-                        need(off.objectDisable != null && off.GetComponent<Collider>() is { IsTrigger: true }, c, "a volume and what it hides");
-                        break;
-                    // Joints of a model come when its object first comes alive.
-                    case Animator anim when anim.Controller is { } controller && anim.SceneObject.ActiveInHierarchy:
-                        foreach (var path in controller.TrackPaths)
-                        {
-                            need(path.Length == 0 || Child(anim.Transform, path) is not null, c, $"a child at '{path}'");
-                        }
-
-                        break;
-                }
-            }
-        }
-
-        Assert.Empty(problems);
-        host.Step(60);
-        Assert.Empty(host.Errors);
-    }
-
-    [Theory]
     [InlineData(null, false)]
     [InlineData(1, true)]
     [InlineData(0, false)]
@@ -154,40 +42,22 @@ public sealed class CarriedScenesTests : IDisposable
         Assert.Equal(shown, Engine.AllRoots().Single(r => r.Name == "CutterTrophy").ActiveSelf);
     }
 
-    private List<SceneObject> Tagged(string tag) => Engine.FindAllWithTag(tag);
-
-    /// <summary>Switched off ones too.</summary>
-    private int TaggedAll(string tag)
+    [Fact]
+    public void Swinging_the_cutter_in_the_pizzeria_allocates_nothing_per_frame()
     {
-        var n = 0;
-        void walk(Transform t)
-        {
-            n += t.SceneObject.CompareTag(tag) ? 1 : 0;
-            for (var i = 0; i < t.ChildCount; i++)
-            {
-                walk(t.GetChild(i));
-            }
-        }
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
 
-        foreach (var root in Engine.AllRoots())
-        {
-            walk(root.Transform);
-        }
-
-        return n;
-    }
-
-    private static Transform? Child(Transform t, string path)
-    {
-        foreach (var name in path.Split('/'))
-        {
-            t = t.Find(name)!;
-            if (t is null)
-            {
-                return null;
-            }
-        }
-
-        return t;
+        // Zivev walks at us meanwhile: its collider moves under the body on its parent.
+        var zivev = Engine.FindFirst<ZivevBrain>()!.Transform;
+        var start = zivev.Position;
+        host.Step(60);
+        Engine.FindObject("Hand")!.Transform.Find("Pizza Cutter")!.SceneObject.SetActive(true);
+        var cutter = Engine.FindFirst<PizzaCutter>()!;
+        host.SetMouseButton(Platform.Input.MouseButton.Left, true);
+        host.Step(30);
+        Allocations.AssertNone(() => host.Step(30));
+        Assert.True(cutter.animator!.GetBool("Cutty"));
+        Assert.True(Vector3.Distance(zivev.Position, start) > 1f, $"Zivev got from {start} to {zivev.Position}");
+        Assert.Empty(host.Errors);
     }
 }

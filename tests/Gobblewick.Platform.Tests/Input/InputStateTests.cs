@@ -63,6 +63,43 @@ public sealed class InputStateTests : IDisposable
         Assert.False(Input.GetKey(Key.F) || Input.GetKeyUp(Key.F) || Input.GetMouseButton(MouseButton.Left));
     }
 
+    // Per frame, what the host writes before it: "t" a tap (down and up), "d" down, "u" up, "ud" up
+    // and down again, "-" nothing. What the game sees: "D" went down, "h" held, "U" went up, "." nothing.
+    [Theory]
+    [InlineData("t t - -", "D U D U")]
+    [InlineData("d u d u", "D U D U")]
+    [InlineData("d ud - - u", "D U D h U")]
+    [InlineData("t t t - -", "D U D U D")]
+    [InlineData("d d d u", "D h h U")]
+    public void A_second_press_right_after_the_first_still_goes_down_after_one_frame_up(string writes, string seen)
+    {
+        var keys = new List<string>();
+        var buttons = new List<string>();
+        foreach (var frame in writes.Split(' '))
+        {
+            foreach (var w in frame)
+            {
+                if (w is 't' or 'd')
+                {
+                    Input.SetKey(Key.E, true);
+                    Input.SetMouseButton(MouseButton.Left, true);
+                }
+
+                if (w is 't' or 'u')
+                {
+                    Input.SetKey(Key.E, false);
+                    Input.SetMouseButton(MouseButton.Left, false);
+                }
+            }
+
+            host.Step();
+            keys.Add(Input.GetKeyDown(Key.E) ? "D" : Input.GetKeyUp(Key.E) ? "U" : Input.GetKey(Key.E) ? "h" : ".");
+            buttons.Add(Input.GetMouseButtonDown(MouseButton.Left) ? "D" : Input.GetMouseButtonUp(MouseButton.Left) ? "U" : Input.GetMouseButton(MouseButton.Left) ? "h" : ".");
+        }
+
+        Assert.Equal((seen, seen), (string.Join(' ', keys), string.Join(' ', buttons)));
+    }
+
     [Fact]
     public void Pointer_position_motion_and_scroll_are_this_frames()
     {

@@ -144,6 +144,28 @@ public sealed class SceneFileTests : IDisposable
         Assert.EndsWith("template 'templates/Big' is broken; its 8000 problem(s) were listed when it was first read", other[1], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_broken_model_used_by_many_objects_is_read_and_listed_once()
+    {
+        var users = string.Join(", ", Enumerable.Range(0, 40).Select(i => $$"""{"id": "m{{i}}", "components": [{"$type": "ModelRenderer", "model": "models/Bad"}]}"""));
+        content.BuildList("Many", "Other").Write("models/Bad.model.json", """{ "parts": [ { "mesh": "Box", "material": { "nope": 1 } } ] }""")
+            .Write("scenes/Many.scene.json", "{\"objects\": [" + users + "]}")
+            .Write("scenes/Other.scene.json", """{"objects": [{"id": "o", "components": [{"$type": "ModelRenderer", "model": "models/Bad"}]}]}""");
+        using var host = content.Host();
+
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Many"));
+        var lines = host.Errors.ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("object 'm0'", lines[1], StringComparison.Ordinal);
+        Assert.Contains("no such field", lines[1], StringComparison.Ordinal);
+
+        // Asked for again, it is not read again: one line says it is broken.
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Other"));
+        var other = host.Errors.Skip(lines.Count).ToList();
+        Assert.Equal(2, other.Count);
+        Assert.EndsWith("'models/Bad' is broken; its 1 problem(s) were listed when it was first read", other[1], StringComparison.Ordinal);
+    }
+
     // A scene-name field is checked whether data sets it or leaves it at its default.
     [Theory]
     [InlineData("""{ "$type": "Portal" }""", "Beyond")]

@@ -129,6 +129,37 @@ public sealed class RectTransformTests : UiFixture
         Assert.Equal(90f, c[2].Y, 3);
     }
 
+    // A HUD under a turning body picks up rounding in depth; a renderer's 2D pass clips anything in
+    // front of its near plane, so an overlay is drawn flat whatever its parents do.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(178.3f, 3.54f)]
+    [InlineData(-61.7f, 2f)]
+    [InlineData(33.3f, 0.5f)]
+    public void Overlay_elements_under_a_turned_body_are_drawn_flat(float yaw, float growth)
+    {
+        var body = Engine.CreateObject("Body");
+        body.Transform.Position = new Vector3(3.7f, 1.1f, -2.3f);
+        body.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var hud = Engine.CreateObject("Hud", body.Transform).AddComponent<Canvas>();
+        hud.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var mark = Add<Image>("mark", 626, 346, 28, 28, hud.Transform);
+        mark.Transform.LocalScale = new Vector3(growth);
+        Host.Step();
+
+        var drawn = 0;
+        foreach (var b in Ui.DrawList.Batches)
+        {
+            foreach (var v in Ui.DrawList.Vertices.Slice(b.FirstVertex, b.VertexCount))
+            {
+                Assert.Equal(0f, v.Position.Z);
+                drawn++;
+            }
+        }
+
+        Assert.Equal(6, drawn);
+    }
+
     [Fact]
     public void Screen_points_map_through_scale_and_rotation()
     {

@@ -9,6 +9,9 @@ namespace Gobblewick.Platform.UI;
 /// </summary>
 public static class PngDecoder
 {
+    private const long MaxDeflateRatio = 1032;
+    private const int InitialInflateBuffer = 64 * 1024;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string? error)
@@ -102,21 +105,25 @@ public static class PngDecoder
         }
 
         var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        var size = (stride + 1) * height;
+
+        // Deflate shrinks at most about 1032 to 1, so less data than that cannot hold the picture the
+        // header claims: a lying or truncated file is refused before anything its size is allocated.
+        if (compressed.Length * MaxDeflateRatio < size)
+        {
+            return $"image data too short for a {width}x{height} picture ({compressed.Length} bytes)";
+        }
+
         compressed.Position = 0;
+        byte[] raw;
         using (var z = new ZLibStream(compressed, CompressionMode.Decompress))
         {
-            var read = 0;
-            while (read < raw.Length)
+            if (Inflate(z, size, (int)compressed.Length) is not { } inflated)
             {
-                var n = z.Read(raw, read, raw.Length - read);
-                if (n == 0)
-                {
-                    return "image data ends early";
-                }
-
-                read += n;
+                return "image data ends early";
             }
+
+            raw = inflated;
         }
 
         var current = new byte[stride];
@@ -136,6 +143,33 @@ public static class PngDecoder
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Inflates exactly <paramref name="size"/> bytes, or null when the stream ends first. The buffer
+    /// grows with what actually comes out, so a stream that stops short never costs the full size.
+    /// </summary>
+    private static byte[]? Inflate(ZLibStream z, int size, int compressedLength)
+    {
+        var raw = new byte[(int)Math.Min(size, Math.Max(InitialInflateBuffer, (long)compressedLength * 4))];
+        var read = 0;
+        while (read < size)
+        {
+            if (read == raw.Length)
+            {
+                Array.Resize(ref raw, (int)Math.Min(size, (long)raw.Length * 2));
+            }
+
+            var n = z.Read(raw, read, raw.Length - read);
+            if (n == 0)
+            {
+                return null;
+            }
+
+            read += n;
+        }
+
+        return raw;
     }
 
     private static bool Unfilter(byte filter, byte[] row, byte[] above, int bpp)
