@@ -118,6 +118,8 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        // A scene still being read on a worker must not outlive the log it writes to.
+        Assets.WaitAside();
         foreach (var m in modules)
         {
             (m as IDisposable)?.Dispose();

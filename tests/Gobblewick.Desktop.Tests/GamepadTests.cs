@@ -80,6 +80,41 @@ public sealed class GamepadTests
         Assert.True(pad.Looking);
     }
 
+    [Theory]
+    [InlineData(false, 0.6f, 0f)]
+    [InlineData(true, 0.6f, 0.5f)]
+    [InlineData(true, -1f, -1f)]
+    public void Where_the_pad_only_swipes_the_right_stick_drags_a_finger_steadily_with_the_tilt_and_looks_no_more(bool swipePad, float tilt, float share)
+    {
+        pad.Update(new GamepadState(default, new Vector2(tilt, 0), PadButtons.None), 0.1f, false, Key.Escape, swipePad);
+        Assert.Equal(share != 0, pad.Swiping);
+        Assert.Equal(share * GamepadMapping.SwipePixelsPerSecond * 0.1f, pad.Swipe.X, 3);
+        Assert.Equal(!swipePad, pad.Look != Vector2.Zero);
+
+        var keys = default(StandInKeys);
+        using var host = new HeadlessHost();
+        pad.ApplyTo(host.Engine.Input, Vector2.Zero, Vector2.Zero, ref keys);
+        Assert.Equal((pad.Swiping, pad.Swipe, !swipePad), (keys.Swiping, keys.SwipeDelta, keys.Looking));
+    }
+
+    [Fact]
+    public void South_given_to_a_marked_button_holds_a_finger_there_and_neither_jumps_nor_confirms()
+    {
+        pad.Update(new GamepadState(default, default, PadButtons.South | PadButtons.Start), 1 / 60f, false, Key.Escape);
+        pad.GiveSouthTo(new Vector2(30, 40));
+        Assert.False(pad.Holds(Key.Space) || pad.Jump);
+        Assert.True(pad.Holds(Key.Return), "start still confirms where there is no pause menu");
+
+        using var host = new HeadlessHost();
+        var keys = new StandInKeys { PointerDrags = true };
+        pad.ApplyTo(host.Engine.Input, Vector2.Zero, Vector2.Zero, ref keys);
+        Assert.Equal((true, false, false, new Vector2(30, 40)), (keys.Pointer, keys.PointerDrags, keys.Jump, keys.PointerPosition));
+
+        pad.Update(new GamepadState(default, default, PadButtons.South), 1 / 60f, false, Key.Escape);
+        Assert.Null(pad.SouthFinger);
+        Assert.True(pad.Holds(Key.Return) && pad.Jump, "the next frame's south is its own again");
+    }
+
     [Fact]
     public void A_button_counts_as_pressed_in_its_first_frame_only()
     {
@@ -109,50 +144,6 @@ public sealed class GamepadTests
         host.Step();
         Assert.Equal(new Vector2(181, 2), host.Engine.Input.MouseDelta);
         Assert.Equal(0.5f, host.Engine.Input.GetAxis("Horizontal"), 3);
-    }
-
-    // The whole way in, as the shell feeds it: pad, keys, pointer motion, touch stand-in, engine frame.
-    private sealed class PadDriven : IDisposable
-    {
-        private readonly TouchStandIn standIn = new();
-        private readonly TouchPadProbe probe = new();
-        private readonly GamepadMapping mapping = new();
-
-        public PadDriven(string scene)
-        {
-            Host = new HeadlessHost(new EngineOptions { Seed = 1 }, GameAssembly.Assembly);
-            Host.Engine.HostBridge.Host = new ScriptedHost(Host.Engine.HostBridge);
-            Assert.True(Host.Engine.Scenes.LoadSceneImmediately(0));
-            Assert.True(Host.Engine.Scenes.LoadSceneImmediately(scene));
-        }
-
-        public HeadlessHost Host { get; }
-
-        public Engine Engine => Host.Engine;
-
-        public void Hold(GamepadState state, double seconds)
-        {
-            for (var t = 0.0; t < seconds; t += Host.FrameTime)
-            {
-                var input = Engine.Input;
-                var layout = probe.Update(Engine);
-                mapping.Update(state, (float)Host.FrameTime, probe.HasPauseMenu, Key.Escape);
-                for (var k = Key.None + 1; k < Key.Count; k++)
-                {
-                    input.SetKey(k, mapping.Holds(k));
-                }
-
-                // In a touch scene the left button is a finger, not a mouse button.
-                input.SetMouseButton(MouseButton.Left, layout is null && mapping.Holds(MouseButton.Left));
-                input.SetMouseButton(MouseButton.Right, mapping.Holds(MouseButton.Right));
-                var keys = new StandInKeys();
-                mapping.ApplyTo(input, new Vector2(640, 360), Vector2.Zero, ref keys);
-                input.SetTouches([.. standIn.Update(keys, layout)]);
-                Engine.RunFrame(Host.FrameTime);
-            }
-        }
-
-        public void Dispose() => Host.Dispose();
     }
 
     [Theory]

@@ -103,4 +103,24 @@ public sealed class TouchStandInTests
         Assert.Equal([(4, TouchPhase.Ended)], real.Update([]).Select(t => (t.FingerId, t.Phase)));
         Assert.Empty(real.Update([]));
     }
+
+    [Fact]
+    public void With_no_layout_a_swipe_drags_its_own_finger_from_home_and_lands_again_when_out_of_room()
+    {
+        var home = new Vector2(640, 360);
+        var keys = new StandInKeys { Swiping = true, SwipeDelta = new Vector2(100, 0), SwipeHome = home };
+        var phases = new List<(TouchPhase, float)>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            var t = Assert.Single(standIn.Update(keys, null));
+            phases.Add((t.Phase, t.Position.X));
+        }
+
+        Assert.Equal([(TouchPhase.Began, 640), (TouchPhase.Moved, 740), (TouchPhase.Moved, 840), (TouchPhase.Moved, 940), (TouchPhase.Ended, 940), (TouchPhase.Began, 640)], phases);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(standIn.Update(default, null)).Phase);
+
+        // A scene with a full pad takes the finger away.
+        standIn.Update(keys, null);
+        Assert.Contains(standIn.Update(keys, Layout), t => t.FingerId == 16 && t.Phase == TouchPhase.Canceled);
+    }
 }

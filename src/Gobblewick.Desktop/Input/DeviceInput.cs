@@ -33,9 +33,12 @@ internal sealed class DeviceInput
     /// <summary>This frame's gamepad, read before the shell's panels take their input.</summary>
     public GamepadMapping Gamepad => gamepad;
 
-    /// <summary>Reads the gamepad for this frame; <paramref name="hasPauseMenu"/> says where its start button goes.</summary>
-    public void ReadGamepad(float dt, bool hasPauseMenu) =>
-        gamepad.Update(GamepadReader.Read(), MathF.Min(dt, MaxLookStep), hasPauseMenu, GameSettings.BoundKey(GameSettings.PauseKey));
+    /// <summary>
+    /// Reads the gamepad for this frame; <paramref name="hasPauseMenu"/> says where its start button
+    /// goes, <paramref name="swipePad"/> that its right stick drags instead of looking.
+    /// </summary>
+    public void ReadGamepad(float dt, bool hasPauseMenu, bool swipePad = false) =>
+        gamepad.Update(GamepadReader.Read(), MathF.Min(dt, MaxLookStep), hasPauseMenu, GameSettings.BoundKey(GameSettings.PauseKey), swipePad);
 
     /// <summary>
     /// Reads the devices into <paramref name="input"/> (the keyboard from this frame's
@@ -81,6 +84,7 @@ internal sealed class DeviceInput
             Pointer = (touchScene || swipePad) && Raylib.IsMouseButtonDown(RayMouse.Left),
             PointerDrags = !touchScene && swipePad,
             PointerPosition = position,
+            SwipeHome = new Vector2(Raylib.GetScreenWidth() / 2f, screenHeight / 2f),
         };
         gamepad.ApplyTo(input, position, delta, ref standInKeys);
         input.AddScroll(Raylib.GetMouseWheelMoveV());

@@ -13,7 +13,8 @@ namespace Gobblewick.Desktop.Input;
 /// main menu's quit, the frozen crash); the shoulders run (left Shift, as does a left-stick click)
 /// and crouch (left Control); the right trigger is the left mouse button (the pizzeria's cutter, the
 /// playground's milk), the left trigger the right one (the hero's aim), a right-stick click the
-/// back-quote (the pizzeria's grip on the cutter); the d-pad is the arrows.
+/// back-quote (the pizzeria's grip on the cutter); the d-pad is the arrows. Where the on-screen pad
+/// is only swipes (the side view), the right stick drags a finger instead of looking.
 /// </summary>
 internal sealed class GamepadMapping
 {
@@ -24,6 +25,9 @@ internal sealed class GamepadMapping
 
     /// <summary>Pointer pixels per second of a right stick held all the way.</summary>
     public const float LookPixelsPerSecond = 900f;
+
+    /// <summary>Finger pixels per second of a right stick held all the way where it drags.</summary>
+    public const float SwipePixelsPerSecond = 600f;
 
     private static readonly (PadButtons Button, Key Key)[] Fixed =
     [
@@ -37,6 +41,7 @@ internal sealed class GamepadMapping
 
     private readonly bool[] held = new bool[(int)Key.Count];
     private PadButtons last;
+    private bool startIsReturn;
 
     /// <summary>The left stick after the dead zone, length at most 1.</summary>
     public Vector2 Walk { get; private set; }
@@ -45,6 +50,15 @@ internal sealed class GamepadMapping
     public Vector2 Look { get; private set; }
 
     public bool Looking => Look != Vector2.Zero;
+
+    /// <summary>The right stick holds the swipe finger down (a swipe pad only).</summary>
+    public bool Swiping { get; private set; }
+
+    /// <summary>The swipe finger's motion this frame in pixels, y up: steady with the tilt.</summary>
+    public Vector2 Swipe { get; private set; }
+
+    /// <summary>Where south holds a finger this frame, on an on-screen button marked with the d-pad.</summary>
+    public Vector2? SouthFinger { get; private set; }
 
     public bool Run { get; private set; }
 
@@ -66,18 +80,24 @@ internal sealed class GamepadMapping
         _ => false,
     };
 
-    /// <summary>Works out this frame from the pad; <paramref name="pauseKey"/> is the key the pause menu answers to.</summary>
-    public void Update(in GamepadState pad, float dt, bool hasPauseMenu, Key pauseKey)
+    /// <summary>
+    /// Works out this frame from the pad; <paramref name="pauseKey"/> is the key the pause menu
+    /// answers to, <paramref name="swipePad"/> turns the right stick into a dragging finger.
+    /// </summary>
+    public void Update(in GamepadState pad, float dt, bool hasPauseMenu, Key pauseKey, bool swipePad = false)
     {
         Array.Clear(held);
         Pressed = pad.Held & ~last;
         last = pad.Held;
 
         Walk = Shape(pad.LeftStick);
-        var look = Shape(pad.RightStick);
+        var right = Shape(pad.RightStick);
+        SouthFinger = null;
+        Swiping = swipePad && right != Vector2.Zero;
+        Swipe = Swiping ? right * SwipePixelsPerSecond * dt : Vector2.Zero;
 
         // Squared, so small tilts aim finely and a full one still turns fast.
-        Look = look * look.Length() * LookPixelsPerSecond * dt;
+        Look = swipePad ? Vector2.Zero : right * right.Length() * LookPixelsPerSecond * dt;
         Run = (pad.Held & RunButtons) != 0;
         Jump = pad.Holds(PadButtons.South);
         Interact = pad.Holds(PadButtons.West);
@@ -87,6 +107,7 @@ internal sealed class GamepadMapping
             held[(int)key] |= pad.Holds(button);
         }
 
+        startIsReturn = !hasPauseMenu && pad.Holds(PadButtons.Start);
         if (pad.Holds(PadButtons.Start))
         {
             held[(int)(hasPauseMenu ? pauseKey : Key.Return)] = true;
@@ -97,6 +118,18 @@ internal sealed class GamepadMapping
         held[(int)Key.D] |= Walk.X >= KeyThreshold;
         held[(int)Key.A] |= Walk.X <= -KeyThreshold;
         held[(int)Key.None] = false;
+    }
+
+    /// <summary>
+    /// Hands south to a marked on-screen button for this frame: it neither jumps nor confirms, and
+    /// while <paramref name="finger"/> is given a finger is held there.
+    /// </summary>
+    public void GiveSouthTo(Vector2? finger)
+    {
+        held[(int)Key.Space] = false;
+        held[(int)Key.Return] = startIsReturn;
+        Jump = false;
+        SouthFinger = finger;
     }
 
     /// <summary>
@@ -117,6 +150,15 @@ internal sealed class GamepadMapping
         keys.Run |= Run;
         keys.Jump |= Jump;
         keys.Interact |= Interact;
+        keys.Swiping = Swiping;
+        keys.SwipeDelta = Swipe;
+        if (SouthFinger is { } at)
+        {
+            keys.Pointer = true;
+            keys.PointerDrags = false;
+            keys.PointerPosition = at;
+        }
+
         input.SetAxisAnalog("Horizontal", Walk.X);
         input.SetAxisAnalog("Vertical", Walk.Y);
     }

@@ -30,4 +30,13 @@ internal struct StandInKeys
 
     /// <summary>Pointer position, pixels from the bottom left.</summary>
     public Vector2 PointerPosition;
+
+    /// <summary>With no layout: a finger drags from <see cref="SwipeHome"/> by <see cref="SwipeDelta"/> each frame.</summary>
+    public bool Swiping;
+
+    /// <summary>The swipe finger's motion this frame in pixels, y up.</summary>
+    public Vector2 SwipeDelta;
+
+    /// <summary>Where the swipe finger lands, and lands again once it has strayed too far.</summary>
+    public Vector2 SwipeHome;
 }

@@ -19,6 +19,9 @@ internal sealed class TouchPadProbe
 
     public TouchLayout? Layout { get; private set; }
 
+    /// <summary>The scene's on-screen pad, with or without a stick and a look area.</summary>
+    public IOnScreenPad? Pad { get; private set; }
+
     /// <summary>
     /// The scene has an on-screen pad without a stick or a look area (the side view): its fingers
     /// are swipes, so a drag with the left button is a finger there.
@@ -36,7 +39,8 @@ internal sealed class TouchPadProbe
             sceneSeen = scene;
             countdown = FramesBetweenLooks;
             Layout = Find(engine);
-            HasSwipePad = Layout is null && PadLayout.FindPad(engine) is not null;
+            Pad = PadLayout.FindPad(engine);
+            HasSwipePad = Layout is null && Pad is not null;
             HasPauseMenu = engine.FindFirst<PauseControls>() is not null;
         }
 

@@ -8,6 +8,7 @@ namespace Gobblewick.Desktop.Input;
 /// region and push it to the stick's full reach, pointer motion while looking drags a finger
 /// across the look area (lifted and put back when it strays too far), Left Shift, Space and F
 /// hold fingers on the run, jump and interact buttons, and the left button is a finger on the UI.
+/// With no layout, a swipe drags a finger of its own across the screen.
 /// </summary>
 internal sealed class TouchStandIn
 {
@@ -19,12 +20,16 @@ internal sealed class TouchStandIn
     /// <summary>How far the held left button must move before a drag counts as a finger where the button is a mouse button too.</summary>
     public const float DragSlop = 12f;
 
+    /// <summary>How far the swipe finger may drag from where it landed before it is put back.</summary>
+    public const float SwipeLeash = 300f;
+
     private readonly VirtualFinger pointer = new(PointerFinger);
     private readonly VirtualFinger stick = new(11);
     private readonly VirtualFinger look = new(12);
     private readonly VirtualFinger run = new(13);
     private readonly VirtualFinger jump = new(14);
     private readonly VirtualFinger interact = new(15);
+    private readonly VirtualFinger swipe = new(16);
     private readonly List<Touch> touches = [];
     private Vector2? dragFrom;
 
@@ -43,8 +48,11 @@ internal sealed class TouchStandIn
             Add(run.Cancel());
             Add(jump.Cancel());
             Add(interact.Cancel());
+            Add(swipe.Step(SwipeAt(keys)));
             return touches;
         }
+
+        Add(swipe.Cancel());
 
         Vector2? stickAt = null;
         if (keys.Stick != Vector2.Zero)
@@ -90,12 +98,24 @@ internal sealed class TouchStandIn
         return Vector2.Distance(from, keys.PointerPosition) >= DragSlop ? from : null;
     }
 
+    private Vector2? SwipeAt(in StandInKeys keys)
+    {
+        if (!keys.Swiping)
+        {
+            return null;
+        }
+
+        // Out of room: lift, and land again at home in the next frame.
+        var next = swipe.Down ? swipe.Position + keys.SwipeDelta : keys.SwipeHome;
+        return Vector2.Distance(next, keys.SwipeHome) > SwipeLeash ? null : next;
+    }
+
     /// <summary>Lifts every finger as cancelled.</summary>
     public IReadOnlyList<Touch> CancelAll()
     {
         touches.Clear();
         dragFrom = null;
-        foreach (var f in (ReadOnlySpan<VirtualFinger>)[pointer, stick, look, run, jump, interact])
+        foreach (var f in (ReadOnlySpan<VirtualFinger>)[pointer, stick, look, run, jump, interact, swipe])
         {
             Add(f.Cancel());
         }

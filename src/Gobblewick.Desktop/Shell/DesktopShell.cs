@@ -34,6 +34,7 @@ internal sealed class DesktopShell : IDisposable
     private readonly DeviceInput input = new();
     private readonly KeyboardFrame keys = new();
     private readonly TouchPadProbe probe = new();
+    private readonly ScreenButtonPicker picker = new();
     private readonly RenderStats stats = new();
     private readonly ScaledView scaled = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -59,6 +60,11 @@ internal sealed class DesktopShell : IDisposable
         {
             flags |= ConfigFlags.HiddenWindow;
         }
+
+        // The first scene is read on a worker while the window and GL come up; until then only
+        // that worker uses the assets, so the shell takes its font first.
+        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
+        GameSession.PrepareFirstScene(engine);
 
         RaylibLog.RouteTo(engine.Log);
         NativeFileWrites.Refuse();
@@ -90,7 +96,6 @@ internal sealed class DesktopShell : IDisposable
             engine.Log.Error("The lit shader did not compile; shapes will not show.");
         }
 
-        var font = engine.Assets.Load<FontAsset>(FontAsset.DefaultPath);
         var overlayText = font is null ? null : new OverlayText(font, textures);
         overlays = new ShellOverlays(overlayText);
         notResponding = new NotRespondingScreen(overlayText);
@@ -249,8 +254,17 @@ internal sealed class DesktopShell : IDisposable
         var pointer = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         var layout = probe.Update(engine);
-        input.ReadGamepad((float)dt, probe.HasPauseMenu);
+        input.ReadGamepad((float)dt, probe.HasPauseMenu, probe.HasSwipePad);
         var blocked = hung || ShellOverlays.HandleInput(host, box, width, height, pointer, clicked, keys, input.Gamepad.Pressed);
+        if (blocked)
+        {
+            picker.Drop();
+        }
+        else
+        {
+            picker.Update(engine, input.Gamepad, probe.Pad);
+        }
+
         input.Poll(engine.Input, keys, height, layout, blocked, probe.HasSwipePad);
         if (hung)
         {

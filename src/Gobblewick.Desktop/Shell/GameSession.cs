@@ -68,6 +68,15 @@ internal static class GameSession
         }
     }
 
+    /// <summary>Starts reading the scene every run begins with, to overlap a slow set-up.</summary>
+    public static void PrepareFirstScene(Engine engine)
+    {
+        if (engine.Scenes.SceneCount > 0)
+        {
+            engine.Scenes.Prepare(engine.Scenes.BuildList[0]);
+        }
+    }
+
     /// <summary>
     /// Loads the scene asked for (a build index or a name; build index 0 by default). A later scene
     /// comes up after the first one, as in a game started from the menu: what the first scene keeps

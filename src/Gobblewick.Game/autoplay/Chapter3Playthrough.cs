@@ -74,6 +74,12 @@ public sealed class Chapter3Playthrough : ScenePlaythrough
             throw new PlaythroughFailure("E did not break the piñata");
         }
 
+        // Seconds after it was taken, by now: the box went off the table and a line says so.
+        if (box.Transform.LossyScale.X > 0.05f || engine.FindObject("Taken") is not { ActiveInHierarchy: true })
+        {
+            throw new PlaythroughFailure("the pizza box stayed on the table with no word that it was taken");
+        }
+
         var sweety = engine.FindObject("Sweety") ?? throw new PlaythroughFailure("the piñata freed no Sweety");
         var vivuded = engine.FindObject("Vivuded") ?? throw new PlaythroughFailure("there is no Vivuded");
         for (var frame = 0; frame < 20; frame++)

@@ -4,11 +4,13 @@ namespace Gobblewick.Platform.Audio;
 
 /// <summary>
 /// Decoded PCM sound: interleaved float samples in [-1, 1] at the clip's own frequency.
-/// Clips are immutable once made, so voices can read them from the mixer without copies.
+/// Clips are immutable once made, so voices can read them from the mixer without copies. A
+/// synthesised clip may still be in the making: its samples are waited for when first read.
 /// </summary>
 public sealed class AudioClip : Asset
 {
-    private readonly float[] data;
+    private readonly Lazy<float[]>? pending;
+    private float[]? data;
 
     public AudioClip(string name, float[] data, int frequency, int channels)
     {
@@ -36,6 +38,19 @@ public sealed class AudioClip : Asset
         Samples = data.Length / channels;
     }
 
+    /// <summary>
+    /// A clip of <paramref name="samples"/> frames whose data is being made elsewhere; the first read
+    /// of the data waits for it, or makes it on the reading thread when nobody has started yet.
+    /// </summary>
+    internal AudioClip(string name, Lazy<float[]> pending, int frequency, int channels, int samples)
+    {
+        Name = name;
+        this.pending = pending;
+        Frequency = frequency;
+        Channels = channels;
+        Samples = samples;
+    }
+
     public string Name { get; }
 
     /// <summary>Sample frames per second.</summary>
@@ -50,9 +65,16 @@ public sealed class AudioClip : Asset
     public float Length => (float)Samples / Frequency;
 
     /// <summary>Interleaved samples, <see cref="Samples"/> × <see cref="Channels"/> values.</summary>
-    public ReadOnlySpan<float> Data => data;
+    public ReadOnlySpan<float> Data => RawData;
 
-    internal float[] RawData => data;
+    internal float[] RawData => data ?? Wait();
+
+    private float[] Wait()
+    {
+        var made = pending!.Value;
+        data = made;
+        return made;
+    }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Frequency} Hz, {Channels} ch)";
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Gobblewick.Platform.Audio;
 
@@ -18,7 +19,19 @@ public static class ClipSynthesizer
     /// <summary>Samples written or passed over while making a clip, across all layers and repeats.</summary>
     internal const long MaxWork = 200_000_000;
 
+    private const long MaxParallelLayerSamples = 8L << 20;
+
     public static AudioClip Synthesize(SynthDescription d, string name)
+    {
+        var recipe = Prepare(d);
+        return new AudioClip(name, recipe.Render(), recipe.Frequency, recipe.Channels);
+    }
+
+    /// <summary>
+    /// Checks a description and sets aside the memory for its samples, without making them: every
+    /// fault of the description is found here; <see cref="ClipRecipe.Render"/> cannot fail.
+    /// </summary>
+    internal static ClipRecipe Prepare(SynthDescription d)
     {
         ArgumentNullException.ThrowIfNull(d);
         var rate = d.Frequency ?? 48000;
@@ -76,21 +89,18 @@ public static class ClipSynthesizer
                 $"making this clip takes {work / 1_000_000} million sample steps, more than {MaxWork / 1_000_000} million: use fewer layers, notes or repeats, or a shorter length");
         }
 
+        // Allocated now, so running out of memory shows where the clip is loaded, not where it is first heard.
         var output = new float[renderFrames * channels];
-        var scratch = new float[renderFrames];
-        var seed = (uint)(d.Seed ?? 1);
-        for (var i = 0; i < layers.Length; i++)
+        var clip = renderFrames == frames ? output : new float[frames * channels];
+        // Layers are made side by side, each in a buffer of its own, when that costs little memory.
+        var buffers = (long)renderFrames * layers.Length <= MaxParallelLayerSamples ? layers.Length : 1;
+        var scratch = new float[buffers][];
+        for (var i = 0; i < buffers; i++)
         {
-            Array.Clear(scratch);
-            var noise = new NoiseSource(seed + ((uint)i * 0x9E3779B9u));
-            Render(layers[i], scratch, rate, ref noise);
-            Filter(scratch, layers[i].Layer, rate);
-            MixInto(output, scratch, channels, layers[i].Layer.Pan ?? 0f, layers[i].Layer.Volume ?? 1f);
+            scratch[i] = new float[renderFrames];
         }
 
-        var data = Finish(output, frames, channels, loop);
-        Scale(data, d.Volume ?? 1f, d.Normalize ?? false);
-        return new AudioClip(name, data, rate, channels);
+        return new ClipRecipe(d, layers, rate, channels, frames, loop, output, clip, scratch);
     }
 
     public static AudioClip FromJson(string json, string name) => Synthesize(SynthDescription.Parse(json), name);
@@ -312,10 +322,133 @@ public static class ClipSynthesizer
         return shape;
     }
 
+    // A note's samples depend only on its pitch, glide and gate, never on when it starts: a note
+    // met again (a repeat, the same note later in a tune) adds the samples made the first time.
+    // Made in the same order with the same arithmetic, the clip comes out bit for bit the same.
+    private const long MaxCachedNoteSamples = 4L << 20;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Render(in PlannedLayer p, float[] buffer, int rate, ref NoiseSource noise)
     {
-        var vibrato = p.Layer.Vibrato;
+        if (p.Type == "noise")
+        {
+            RenderNoise(p, buffer, rate, ref noise);
+            return;
+        }
+
+        var longest = 0;
+        var seen = new Dictionary<SynthEvent, int>();
+        foreach (var e in p.Events)
+        {
+            if (e.Gate > 0f)
+            {
+                longest = Math.Max(longest, NoteLength(p, e, rate));
+                var key = e with { Start = 0f };
+                seen[key] = seen.GetValueOrDefault(key) + p.Repeat;
+            }
+        }
+
+        var vibrato = VibratoFactors(p.Layer.Vibrato, longest, rate);
+        var made = new Dictionary<SynthEvent, float[]>();
+        long cached = 0;
+        for (var r = 0; r < p.Repeat; r++)
+        {
+            var layerStart = p.Start + (r * p.Every);
+            foreach (var e in p.Events)
+            {
+                if (e.Gate <= 0f)
+                {
+                    continue;
+                }
+
+                var first = (int)MathF.Round((layerStart + e.Start) * rate);
+                var count = NoteLength(p, e, rate);
+                var key = e with { Start = 0f };
+                if (!made.TryGetValue(key, out var samples) && seen[key] > 1 && cached + count <= MaxCachedNoteSamples)
+                {
+                    samples = new float[count];
+                    Voice(p, key, samples, 0, rate, vibrato, add: false);
+                    made[key] = samples;
+                    cached += count;
+                }
+
+                if (samples is null)
+                {
+                    var span = Math.Min(count, buffer.Length - first);
+                    if (span > 0)
+                    {
+                        Voice(p, key, buffer, first, rate, vibrato, add: true, span);
+                    }
+
+                    continue;
+                }
+
+                var n = Math.Min(count, buffer.Length - first);
+                for (var k = 0; k < n; k++)
+                {
+                    buffer[first + k] += samples[k];
+                }
+            }
+        }
+    }
+
+    private static int NoteLength(in PlannedLayer p, SynthEvent e, int rate) => (int)MathF.Ceiling((e.Gate + p.Envelope.Release) * rate);
+
+    // The pitch wobble depends only on the time since the note began, so it is worked out once.
+    private static float[]? VibratoFactors(SynthVibrato? vibrato, int length, int rate)
+    {
+        if (vibrato is null)
+        {
+            return null;
+        }
+
+        var factors = new float[length];
+        for (var k = 0; k < length; k++)
+        {
+            var t = (float)k / rate;
+            factors[k] = MathF.Pow(2f, vibrato.Depth!.Value * MathF.Sin(2f * MathF.PI * vibrato.Rate!.Value * t) / 12f);
+        }
+
+        return factors;
+    }
+
+    // Adds (or writes) one note's first span samples into target from offset on.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Voice(in PlannedLayer p, SynthEvent e, float[] target, int offset, int rate, float[]? vibrato, bool add, int span = int.MaxValue)
+    {
+        var count = Math.Min(NoteLength(p, e, rate), span);
         var duty = p.Layer.Duty ?? 0.5f;
+        var wave = p.Wave;
+        var envelope = p.Envelope;
+        var phase = 0.0;
+        for (var k = 0; k < count; k++)
+        {
+            var t = (float)k / rate;
+            var level = envelope.Level(t, e.Gate);
+            var f = e.FrequencyAt(t);
+            if (vibrato is not null)
+            {
+                f *= vibrato[k];
+            }
+
+            var dt = f / rate;
+            var sample = Oscillator.Sample(wave, (float)phase, dt, duty);
+            phase += dt;
+            phase -= Math.Floor(phase);
+            if (add)
+            {
+                target[offset + k] += sample * level;
+            }
+            else
+            {
+                target[offset + k] = sample * level;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderNoise(in PlannedLayer p, float[] buffer, int rate, ref NoiseSource noise)
+    {
         var brown = p.Layer.Color == "brown";
         for (var r = 0; r < p.Repeat; r++)
         {
@@ -328,39 +461,22 @@ public static class ClipSynthesizer
                 }
 
                 var first = (int)MathF.Round((layerStart + e.Start) * rate);
-                var count = (int)MathF.Ceiling((e.Gate + p.Envelope.Release) * rate);
-                var phase = 0.0;
+                var count = NoteLength(p, e, rate);
                 var brownLevel = 0f;
                 for (var k = 0; k < count && first + k < buffer.Length; k++)
                 {
                     var t = (float)k / rate;
                     var level = p.Envelope.Level(t, e.Gate);
+                    var white = noise.Next();
                     float sample;
-                    if (p.Type == "noise")
+                    if (brown)
                     {
-                        var white = noise.Next();
-                        if (brown)
-                        {
-                            brownLevel = (brownLevel + (0.02f * white)) / 1.02f;
-                            sample = brownLevel * 3.5f;
-                        }
-                        else
-                        {
-                            sample = white;
-                        }
+                        brownLevel = (brownLevel + (0.02f * white)) / 1.02f;
+                        sample = brownLevel * 3.5f;
                     }
                     else
                     {
-                        var f = e.FrequencyAt(t);
-                        if (vibrato is not null)
-                        {
-                            f *= MathF.Pow(2f, vibrato.Depth!.Value * MathF.Sin(2f * MathF.PI * vibrato.Rate!.Value * t) / 12f);
-                        }
-
-                        var dt = f / rate;
-                        sample = Oscillator.Sample(p.Wave, (float)phase, dt, duty);
-                        phase += dt;
-                        phase -= Math.Floor(phase);
+                        sample = white;
                     }
 
                     buffer[first + k] += sample * level;
@@ -369,6 +485,7 @@ public static class ClipSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Filter(float[] buffer, SynthLayer l, int rate)
     {
         if (l.Lowpass is { } low)
@@ -394,6 +511,7 @@ public static class ClipSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixInto(float[] output, float[] mono, int channels, float pan, float volume)
     {
         if (channels == 1)
@@ -416,15 +534,17 @@ public static class ClipSynthesizer
         }
     }
 
-    private static float[] Finish(float[] rendered, int frames, int channels, bool loop)
+    // The tail that rings past the clip's length is dropped, or wrapped onto its start when it loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Finish(float[] rendered, float[] data, bool loop)
     {
-        var length = frames * channels;
-        if (rendered.Length == length)
+        var length = data.Length;
+        if (rendered == data)
         {
-            return rendered;
+            return;
         }
 
-        var data = rendered[..length];
+        rendered.AsSpan(0, length).CopyTo(data);
         if (loop)
         {
             for (var i = length; i < rendered.Length; i++)
@@ -432,10 +552,9 @@ public static class ClipSynthesizer
                 data[i % length] += rendered[i];
             }
         }
-
-        return data;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Scale(float[] data, float volume, bool normalize)
     {
         if (normalize)
@@ -476,7 +595,81 @@ public static class ClipSynthesizer
     private static InvalidDataException Bad(int index, string type, string message) =>
         new($"layer {index} ({type}): {message}");
 
-    private readonly record struct SynthEvent(float Start, float Gate, float From, float To, bool Exponential)
+    /// <summary>A checked description with its buffers, ready to be made into samples once, on any thread.</summary>
+    internal sealed class ClipRecipe
+    {
+        private readonly SynthDescription description;
+        private readonly PlannedLayer[] layers;
+        private readonly bool loop;
+        private float[]? output;
+        private float[][]? scratch;
+        private float[]? clip;
+
+        internal ClipRecipe(SynthDescription description, PlannedLayer[] layers, int frequency, int channels, int frames, bool loop, float[] output, float[] clip, float[][] scratch)
+        {
+            this.description = description;
+            this.layers = layers;
+            this.loop = loop;
+            this.output = output;
+            this.scratch = scratch;
+            this.clip = clip;
+            Frequency = frequency;
+            Channels = channels;
+            Frames = frames;
+        }
+
+        public int Frequency { get; }
+
+        public int Channels { get; }
+
+        /// <summary>Sample frames of the finished clip.</summary>
+        public int Frames { get; }
+
+        /// <summary>Makes the samples; call once (the buffers are handed over to the clip).</summary>
+        public float[] Render()
+        {
+            var output = this.output ?? throw new InvalidOperationException("the clip was already made");
+            var scratch = this.scratch!;
+            var data = clip!;
+            this.output = null;
+            this.scratch = null;
+            clip = null;
+            if (scratch.Length == layers.Length && layers.Length > 1)
+            {
+                Parallel.For(0, layers.Length, i => Layer(i, scratch[i]));
+                for (var i = 0; i < layers.Length; i++)
+                {
+                    Mix(i, output, scratch[i]);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < layers.Length; i++)
+                {
+                    Array.Clear(scratch[0]);
+                    Layer(i, scratch[0]);
+                    Mix(i, output, scratch[0]);
+                }
+            }
+
+            Finish(output, data, loop);
+            Scale(data, description.Volume ?? 1f, description.Normalize ?? false);
+            return data;
+        }
+
+        private void Layer(int i, float[] buffer)
+        {
+            var noise = new NoiseSource((uint)(description.Seed ?? 1) + ((uint)i * 0x9E3779B9u));
+            ClipSynthesizer.Render(layers[i], buffer, Frequency, ref noise);
+            Filter(buffer, layers[i].Layer, Frequency);
+        }
+
+        // In layer order, so the sums come out the same however the layers were made.
+        private void Mix(int i, float[] output, float[] buffer) =>
+            MixInto(output, buffer, Channels, layers[i].Layer.Pan ?? 0f, layers[i].Layer.Volume ?? 1f);
+    }
+
+    internal readonly record struct SynthEvent(float Start, float Gate, float From, float To, bool Exponential)
     {
         public float FrequencyAt(float t)
         {
@@ -490,7 +683,7 @@ public static class ClipSynthesizer
         }
     }
 
-    private readonly record struct PlannedLayer(
+    internal readonly record struct PlannedLayer(
         SynthLayer Layer,
         string Type,
         Waveform Wave,

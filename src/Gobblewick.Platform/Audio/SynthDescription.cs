@@ -9,14 +9,6 @@ namespace Gobblewick.Platform.Audio;
 /// </summary>
 public sealed class SynthDescription
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Sample frames per second of the made clip.</summary>
     public int? Frequency { get; init; }
 
@@ -43,7 +35,7 @@ public sealed class SynthDescription
         try
         {
             Serialization.ContentJson.CheckEscapes(System.Text.Encoding.UTF8.GetBytes(json));
-            return JsonSerializer.Deserialize<SynthDescription>(json, Options)
+            return JsonSerializer.Deserialize(json, SynthDescriptionJson.Default.SynthDescription)
                 ?? throw new InvalidDataException("the clip description is null");
         }
         catch (JsonException e)

@@ -23,6 +23,8 @@ public sealed class AssetStore
     // Likewise a broken asset: read once, its problems listed once, not again for every object using it.
     private readonly Dictionary<(Type, string), int> brokenAssets = [];
     private readonly Dictionary<string, string> resourceOverrides = new(StringComparer.Ordinal);
+    private Task? aside;
+    private int asideThread;
 
     internal AssetStore(Engine engine)
     {
@@ -42,6 +44,40 @@ public sealed class AssetStore
 
     public Engine Engine => engine;
 
+    /// <summary>True on the thread of <see cref="RunAside"/> while its work runs.</summary>
+    internal bool IsAsideWorker => aside is { IsCompleted: false } && Environment.CurrentManagedThreadId == asideThread;
+
+    /// <summary>
+    /// Runs work that loads through this store on a thread of its own. Until it ends, a request
+    /// from any other thread waits for it, so the store is never used by two threads at once.
+    /// </summary>
+    internal Task<T> RunAside<T>(Func<T> work)
+    {
+        WaitAside();
+        var task = new Task<T>(
+            () =>
+            {
+                asideThread = Environment.CurrentManagedThreadId;
+                return work();
+            },
+            TaskCreationOptions.LongRunning);
+        aside = task;
+        task.Start(TaskScheduler.Default);
+        return task;
+    }
+
+    internal void WaitAside()
+    {
+        if (aside is not { } task || IsAsideWorker)
+        {
+            return;
+        }
+
+        // A failure is the owner's to report, when it takes the result.
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        aside = null;
+    }
+
     public ContentStore Content => engine.Content;
 
     /// <summary>An asset by path, or null (logged) when it is missing or broken.</summary>
@@ -60,6 +96,7 @@ public sealed class AssetStore
 
     public Asset? Load(Type type, string path, List<string> errors)
     {
+        WaitAside();
         if (assets.TryGetValue((type, path), out var cached))
         {
             return cached;
@@ -131,6 +168,7 @@ public sealed class AssetStore
     public T? LoadResource<T>(string path)
         where T : class
     {
+        WaitAside();
         var full = ResourcesFolder + "/" + path;
         if (typeof(T) == typeof(SceneObject))
         {
@@ -171,10 +209,15 @@ public sealed class AssetStore
     /// Serves a resource record from this JSON text instead of the content file (the desktop shell's
     /// build options, tests); the content folder itself is never written.
     /// </summary>
-    public void OverrideResource(string path, string json) => resourceOverrides[path] = json;
+    public void OverrideResource(string path, string json)
+    {
+        WaitAside();
+        resourceOverrides[path] = json;
+    }
 
     internal SceneObject? LoadTemplate(string path, List<string> errors)
     {
+        WaitAside();
         if (templates.TryGetValue(path, out var cached))
         {
             return cached;

@@ -19,6 +19,7 @@ public sealed class SceneManager
     private List<string>? buildList;
     private Scene active;
     private (string Name, int Index)? pending;
+    private (string Name, Task<SceneDescription?> Work, List<string> Errors)? preparing;
 
     internal SceneManager(Engine engine)
     {
@@ -133,6 +134,24 @@ public sealed class SceneManager
         return active;
     }
 
+    /// <summary>
+    /// Starts reading and checking a scene file on a worker thread, for the caller to set up
+    /// something slow meanwhile (a window); loading the scene takes the result, its problems
+    /// reported then as if it had been read there. Until the worker is done, this engine's assets
+    /// wait for it, whichever thread asks.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        TakePrepared();
+        if (descriptions.ContainsKey(name))
+        {
+            return;
+        }
+
+        var errors = new List<string>();
+        preparing = (name, engine.Assets.RunAside(() => Describe(name, errors)), errors);
+    }
+
     /// <summary>Reads and checks a scene file of the build list without building it.</summary>
     public List<string> Check(string name)
     {
@@ -142,7 +161,11 @@ public sealed class SceneManager
     }
 
     /// <summary>Drops the checked scene files kept in memory, so the next load reads the file again.</summary>
-    internal void ForgetDescriptions() => descriptions.Clear();
+    internal void ForgetDescriptions()
+    {
+        TakePrepared();
+        descriptions.Clear();
+    }
 
     internal void ApplyPendingLoad()
     {
@@ -259,8 +282,27 @@ public sealed class SceneManager
         engine.MarkOrderDirty();
     }
 
+    // Waits for the scene being read on a worker; its problems go to the one who asked for that scene.
+    private (string Name, SceneDescription? Description, List<string> Errors)? TakePrepared()
+    {
+        if (preparing is not { } p)
+        {
+            return null;
+        }
+
+        preparing = null;
+        var description = p.Work.GetAwaiter().GetResult();
+        return (p.Name, description, p.Errors);
+    }
+
     private SceneDescription? Describe(string name, List<string> errors)
     {
+        if (!engine.Assets.IsAsideWorker && TakePrepared() is { } prepared && prepared.Name == name && prepared.Description is null)
+        {
+            errors.AddRange(prepared.Errors);
+            return null;
+        }
+
         if (descriptions.TryGetValue(name, out var cached))
         {
             return cached;

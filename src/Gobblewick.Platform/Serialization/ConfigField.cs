@@ -34,11 +34,31 @@ public sealed class ConfigField
 
     public object? Get(object target) => Field.GetValue(target);
 
-    public void Set(object target, object? value) => (setter ??= CompileSetter(Field))(target, value);
+    public void Set(object target, object? value)
+    {
+        if (setter is { } compiled)
+        {
+            compiled(target, value);
+            return;
+        }
+
+        // Reflection's SetValue is the slowest step of building a big scene, a compiled setter several
+        // times faster; but compiling costs as much as thousands of sets, and most fields are set a
+        // handful of times in a run. So a field gets its setter once it has been set often.
+        Field.SetValue(target, value);
+        if (++sets == SetsBeforeCompiling)
+        {
+            setter = CompileSetter(Field);
+        }
+    }
+
+    private const int SetsBeforeCompiling = 256;
 
     private Action<object, object?>? setter;
 
-    // Reflection's SetValue is the slowest step of building a scene; a compiled setter is several times faster.
+    // Counted loosely: engines on other threads may share the field, and a lost count only delays the setter.
+    private int sets;
+
     private static Action<object, object?> CompileSetter(FieldInfo field)
     {
         var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");

@@ -75,7 +75,38 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static Action<object, object, Maps> CopierFor(Type type) => Copiers.GetOrAdd(type, static t => CompileCopier(t));
+    private static Action<object, object, Maps> CopierFor(Type type) => Copiers.GetOrAdd(type, static t => new TieredCopier(t).Copy);
+
+    // A compiled copier costs as much as a few hundred copies by reflection: a type gets one once it
+    // has been copied often (spawners), while the templates of a scene's load are copied by reflection.
+    private sealed class TieredCopier(Type type)
+    {
+        private const int CopiesBeforeCompiling = 256;
+        private readonly ConfigField[] fields = [.. ConfigFields.Of(type).Fields];
+        private Action<object, object, Maps>? compiled;
+        private int copies;
+
+        public void Copy(object source, object target, Maps maps)
+        {
+            if (compiled is { } c)
+            {
+                c(source, target, maps);
+                return;
+            }
+
+            foreach (var field in fields)
+            {
+                var f = field.Field;
+                var value = f.GetValue(source);
+                f.SetValue(target, CopiesAsIs(f.FieldType) ? value : maps.Copy(value));
+            }
+
+            if (++copies == CopiesBeforeCompiling)
+            {
+                compiled = CompileCopier(type);
+            }
+        }
+    }
 
     /// <summary>target.f = source.f for every configuration field; what may point into the tree goes through the maps.</summary>
     private static Action<object, object, Maps> CompileCopier(Type type)

@@ -225,16 +225,24 @@ public sealed class CarriedItemTests : IDisposable
     [InlineData("zivev", ShapeKind.Box, true)]
     public void The_cutter_goes_away_only_when_it_strikes_a_Zivev_with_a_box_collider(string tag, ShapeKind shape, bool stillThere)
     {
+        // Held as in the game: the hand carries the cutter into the target, its state machine
+        // keeping the cutter at the hand.
+        var hand = f.Engine.CreateObject("Hand");
+        hand.Transform.Position = new Vector3(0, 1, 2);
         var cutter = Cutter();
-        cutter.Transform.Position = new Vector3(0, 1, 2);
+        cutter.Transform.SetParent(hand.Transform, worldPositionStays: false);
         var body = cutter.SceneObject.AddComponent<Rigidbody>();
         body.UseGravity = false;
         var blade = cutter.SceneObject.AddComponent<BoxCollider>();
         blade.Size = new Vector3(0.3f, 0.3f, 0.3f);
         f.Solid(tag, new Vector3(0, 1, 3), shape);
         f.Host.Step();
-        body.Velocity = new Vector3(0, 0, 4);
-        f.Host.StepSeconds(0.5);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            hand.Transform.Position += new Vector3(0, 0, 0.04f);
+            f.Host.Step();
+        }
+
         Assert.Equal(stillThere, cutter.SceneObject.ActiveSelf);
         Assert.Empty(f.Host.Errors);
     }

@@ -60,4 +60,58 @@ public sealed class CarriedScenesTests : IDisposable
         Assert.True(Vector3.Distance(zivev.Position, start) > 1f, $"Zivev got from {start} to {zivev.Position}");
         Assert.Empty(host.Errors);
     }
+
+    // A player stops as soon as the ring grows, a step or so from the stand; no trigger volume of
+    // the stand may sit between the eyes and the ring there, or the click lands on it instead.
+    [Theory]
+    [InlineData(1.0f, 0.3f)]
+    [InlineData(1.3f, 0.3f)]
+    [InlineData(1.45f, 0.1f)]
+    [InlineData(1.3f, -0.2f)]
+    public void A_click_where_the_ring_has_grown_takes_the_cutter_off_its_stand(float distance, float pitchDown)
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
+        host.Step(2);
+        var stand = Engine.FindWithTag("Weapon")!;
+        var ring = Engine.FindObject("WeaponRing")!.Transform;
+        var rest = ring.LocalScale.X;
+        var at = stand.Transform.Position + new System.Numerics.Vector3(distance, 0, 0);
+        Engine.FindObject("Player")!.Transform.Position = at with { Y = 0.8f };
+        var eyes = Engine.FindObject("Eyes")!.Transform;
+        eyes.Position = at with { Y = 1.6f };
+        eyes.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(-MathF.PI / 2, pitchDown, 0);
+        host.Step(20);
+        Assert.True(ring.LocalScale.X > rest, "the ring did not grow by the stand");
+
+        host.MoveMouse(new System.Numerics.Vector2(640, 360));
+        host.SetMouseButton(Platform.Input.MouseButton.Left, true);
+        host.Step(2);
+        host.SetMouseButton(Platform.Input.MouseButton.Left, false);
+        host.Step(2);
+        Assert.False(EngineObject.IsAlive(stand), "the click did not take the cutter off the stand");
+    }
+
+    [Fact]
+    public void The_held_cutter_stays_in_the_hand_after_it_is_pushed_into_a_corner_and_swung()
+    {
+        Assert.True(Engine.Scenes.LoadSceneImmediately("Pizzeria"));
+        host.Step(2);
+        Engine.FindObject("Hand")!.Transform.Find("Pizza Cutter")!.SceneObject.SetActive(true);
+        host.Step();
+        var cutter = Engine.FindObject("Cutter")!.Transform;
+
+        // Facing into the south-west corner, the blade reaches into both walls.
+        var corner = new System.Numerics.Vector3(-6.2f, 0, -4.2f);
+        Engine.FindObject("Player")!.Transform.Position = corner with { Y = 0.8f };
+        var eyes = Engine.FindObject("Eyes")!.Transform;
+        eyes.Position = corner with { Y = 1.6f };
+        eyes.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI * 1.25f, 0, 0);
+        host.Step(40);
+        host.SetMouseButton(Platform.Input.MouseButton.Left, true);
+        host.Step(10);
+        host.SetMouseButton(Platform.Input.MouseButton.Left, false);
+        host.StepSeconds(1);
+
+        Assert.True(cutter.LocalPosition.Length() < 0.01f, $"the cutter was knocked to {cutter.LocalPosition}");
+    }
 }

@@ -24,6 +24,36 @@ public class ClipSynthesizerTests
         Assert.True(c.Samples > a.Samples + (a.Frequency / 5));
     }
 
+    [Theory]
+    [InlineData("""{ "channels": 2, "length": 0.5, "loop": true, "normalize": true, "layers": [ { "type": "melody", "tempo": 240, "pan": 0.3, "notes": ["A4", "C5"], "envelope": { "release": 0.4 } } ] }""")]
+    [InlineData("""{ "layers": [ { "type": "noise", "color": "brown", "duration": 0.2, "lowpass": 900 }, { "type": "sweep", "from": 200, "to": 800, "duration": 0.3 } ] }""")]
+    public void A_clip_loaded_from_content_and_made_on_a_worker_has_the_samples_of_one_made_directly(string json)
+    {
+        using var content = new TempContent();
+        content.BuildList("S").Write("clips/w.clip.json", json);
+        using var host = content.Host();
+        var loaded = host.Engine.Assets.Load<AudioClip>("clips/w")!;
+        var direct = Make(json);
+
+        Assert.Equal(direct.Samples, loaded.Samples);
+        Assert.Equal(direct.Channels, loaded.Channels);
+        Assert.Equal(direct.Data.ToArray(), loaded.Data.ToArray());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(""", "vibrato": { "rate": 5, "depth": 0.3 }""")]
+    public void A_note_met_again_sounds_as_it_did_the_first_time_even_where_the_clip_cuts_it_short(string extra)
+    {
+        string layer(string notes) =>
+            $$"""{ "type": "melody", "wave": "saw", "tempo": 60, "gate": 0.5, "notes": [{{notes}}], "envelope": { "attack": 0.01, "release": 0.1 }{{extra}} }""";
+
+        var repeated = Make($$"""{ "length": 2.3, "layers": [ {{layer(@"""A4:1"", ""C5:1"", ""A4:1""")}} ] }""");
+        var apart = Make($$"""{ "length": 2.3, "layers": [ {{layer(@"""A4:1""")}}, {{layer(@"""R:1"", ""C5:1""")}}, {{layer(@"""R:2"", ""A4:1""")}} ] }""");
+
+        Assert.Equal(apart.Data.ToArray(), repeated.Data.ToArray());
+    }
+
     private static int Crossings(ReadOnlySpan<float> s, int from, int to)
     {
         var n = 0;

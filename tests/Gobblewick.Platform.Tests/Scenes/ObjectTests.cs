@@ -60,6 +60,33 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void Every_copy_of_many_comes_out_the_same_as_copying_speeds_up_along_the_way()
+    {
+        var original = host.Engine.CreateObject("orig");
+        var inner = host.Engine.CreateObject("inner", original.Transform);
+        var e = original.AddComponent<Everything>();
+        e.other = inner;
+        e.marker = inner.AddComponent<Marker>();
+        e.weights = [1, 2];
+        e.speed = 2.5f;
+        e.route = [new Waypoint { label = "p", at = Vector3.One, target = inner.Transform }];
+
+        for (var i = 0; i < 300; i++)
+        {
+            var copy = host.Engine.Instantiate(original, Vector3.Zero, Quaternion.Identity);
+            var ce = copy.GetComponent<Everything>()!;
+            var copyInner = copy.Transform.GetChild(0);
+            Assert.Same(copyInner.SceneObject, ce.other);
+            Assert.Same(copyInner.SceneObject.GetComponent<Marker>(), ce.marker);
+            Assert.NotSame(e.weights, ce.weights);
+            Assert.Equal([1f, 2f], ce.weights);
+            Assert.Equal(2.5f, ce.speed);
+            Assert.NotSame(e.route[0], ce.route[0]);
+            Assert.Same(copyInner, ce.route[0].target);
+        }
+    }
+
+    [Fact]
     public void Find_first_is_an_exact_type_match_on_active_objects_and_tags_are_exact()
     {
         var a = host.Engine.CreateObject("a");

@@ -82,6 +82,45 @@ public sealed class SceneManagerTests : IDisposable
         Assert.NotNull(after);
     }
 
+    [Fact]
+    public void A_scene_read_on_a_worker_is_the_one_loaded_and_asking_for_assets_meanwhile_waits_for_it()
+    {
+        content.Write("templates/Thing.json", "{\"objects\": [{\"id\": \"thing\"}]}")
+            .Write("scenes/One.scene.json", "{\"objects\": [{\"id\": \"in-One\"}, {\"id\": \"copy\", \"template\": \"templates/Thing\"}]}");
+        using var host = content.Host();
+        host.Engine.Scenes.Prepare("One");
+        var template = host.Engine.Assets.LoadTemplate("templates/Thing");
+
+        // Read once, on the worker: a change to the file from now on is not seen by this load.
+        content.Write("scenes/One.scene.json", "{\"objects\": [{\"id\": \"changed\"}]}");
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("One"));
+        Assert.NotNull(host.Engine.FindObject("in-One"));
+        Assert.NotNull(host.Engine.FindObject("thing"));
+        Assert.Same(template, host.Engine.Assets.LoadTemplate("templates/Thing"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData("Two")]
+    [InlineData("One")]
+    public void A_broken_scene_read_on_a_worker_reports_its_problems_when_it_is_loaded_as_a_direct_load_does(string prepared)
+    {
+        content.Write("scenes/Two.scene.json", "{\"objects\": [{\"id\": \"a\", \"components\": [{\"$type\": \"NoSuchThing\"}]}, {\"id\": \"a\"}]}");
+        List<string> direct;
+        using (var plain = content.Host())
+        {
+            Assert.False(plain.Engine.Scenes.LoadSceneImmediately("Two"));
+            direct = [.. plain.Errors];
+        }
+
+        using var host = content.Host();
+        host.Engine.Scenes.Prepare(prepared);
+        Assert.Empty(host.Errors);
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("Two"));
+        Assert.Equal(direct, host.Errors.ToList());
+        Assert.Contains(direct, e => e.Contains("Two.scene.json", StringComparison.Ordinal));
+    }
+
     public sealed class Loader : Component
     {
         public Action[] Requests { get; set; } = [];

@@ -8,8 +8,6 @@ namespace Gobblewick.Platform.Rendering.Shapes;
 /// </summary>
 public sealed class ShapeCache
 {
-    private static readonly JsonSerializerOptions KeyOptions = new() { IncludeFields = true };
-
     private readonly Dictionary<string, ShapeMesh> built = new(StringComparer.Ordinal);
 
     /// <summary>Meshes built so far (not counting the ones reused).</summary>
@@ -49,7 +47,9 @@ public sealed class ShapeCache
             return false;
         }
 
-        var key = JsonSerializer.Serialize(new { part.lathe, part.extrude, part.tube, part.blob, part.paint }, KeyOptions);
+        var key = JsonSerializer.Serialize(
+            new ShapeKey { lathe = part.lathe, extrude = part.extrude, tube = part.tube, blob = part.blob, paint = part.paint },
+            ShapeKeyJson.Default.ShapeKey);
         if (built.TryGetValue(key, out var mesh))
         {
             part.Shape = mesh;
