@@ -9,10 +9,12 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private (int Width, int Height, byte[] Rgba) Screenshot(params string[] extra)
+    private (int Width, int Height, byte[] Rgba) Screenshot(params string[] extra) => SceneShot("RenderTest", 5, extra);
+
+    private (int Width, int Height, byte[] Rgba) SceneShot(string scene, int frames, params string[] extra)
     {
         var path = Path.Combine(game.Folder, "frame.png");
-        var code = game.Run([.. extra, "--scene", "RenderTest", "--frames", "5", "--hidden", "--screenshot", path]);
+        var code = game.Run([.. extra, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hidden", "--screenshot", path]);
         Assert.True(code == 0, game.Output);
         Assert.True(File.Exists(path), game.Output);
         var bytes = File.ReadAllBytes(path);
@@ -61,6 +63,22 @@ public sealed class SmokeTests : IDisposable
         }
 
         Assert.True(Bright(half, w, 24, 20, 520, 60) > 800, "the label is drawn at full size");
+    }
+
+    [DisplayFact]
+    public void The_hallway_bars_between_their_labels_are_filled_evenly_in_their_colours()
+    {
+        // Labels (the font's picture) and bars (plain colour) alternate in one pass of the overlay;
+        // each bar is 236 x 18 pixels, its left end 104 pixels in, rows 596, 630 and 664 from the top.
+        var (w, _, rgba) = SceneShot("Hallway", 90);
+        foreach (var (top, r, g, b) in new[] { (596, 0x5A, 0xA8, 0xF0), (630, 0xE8, 0x48, 0x4A), (664, 0xF0, 0xC8, 0x40) })
+        {
+            for (var x = 110; x < 334; x += 4)
+            {
+                var i = 4 * (((top + 9) * w) + x);
+                Assert.True(Math.Abs(rgba[i] - r) + Math.Abs(rgba[i + 1] - g) + Math.Abs(rgba[i + 2] - b) < 30, $"bar at row {top}, x {x}: {rgba[i]},{rgba[i + 1]},{rgba[i + 2]}");
+            }
+        }
     }
 
     [DisplayFact]

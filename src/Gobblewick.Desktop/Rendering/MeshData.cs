@@ -115,6 +115,20 @@ internal sealed class MeshData
         Indices.Clear();
     }
 
+    /// <summary>Keeps the vertices listed, in that order: new vertex i is old vertex <paramref name="order"/>[i] (the indices must already count that way).</summary>
+    public void Reorder(List<int> order)
+    {
+        var withSurfaces = Surfaces.Count == Positions.Count;
+        Reorder(Positions, order);
+        Reorder(Normals, order);
+        Reorder(TexCoords, order);
+        Reorder(Colors, order);
+        if (withSurfaces)
+        {
+            Reorder(Surfaces, order);
+        }
+    }
+
     /// <summary>Stores vertices that are equal in every attribute once.</summary>
     public MeshData Welded()
     {
@@ -144,6 +158,16 @@ internal sealed class MeshData
             }
 
             welded.Indices.Add(j);
+        }
+    }
+
+    private static void Reorder<T>(List<T> values, List<int> order)
+    {
+        var old = values.ToArray();
+        values.Clear();
+        foreach (var i in order)
+        {
+            values.Add(old[i]);
         }
     }
 }

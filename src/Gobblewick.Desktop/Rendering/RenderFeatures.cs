@@ -18,5 +18,8 @@ internal enum RenderFeatures
     /// <summary>Small round shapes are drawn in coarser forms.</summary>
     CoarseSmallShapes = 4,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes,
+    /// <summary>Faces of merged meshes that are turned away from the eye are left out of the draw instead of culled after shading.</summary>
+    BackFaceRuns = 8,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns,
 }

@@ -26,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private Matrix4x4[] scratch = new Matrix4x4[64];
     private int frame;
+
+    // Where back faces are judged from this frame (GL space); none for a parallel projection, whose faces turn by direction alone.
+    private Vector3? eye;
     private int staticGeneration;
     private RenderFeatures features;
 
@@ -92,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         frame++;
+        eye = camera.Orthographic || (features & RenderFeatures.BackFaceRuns) == 0 ? null : GlSpace.Point(camera.Transform.Position);
         var world = engine.Rendering;
         var drawables = engine.Drawables;
         lights.Fill(environment, world.Lights, camera.Transform.Position);
@@ -200,6 +204,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mergedParts.Length > 0)
             {
                 var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, batch.LitPerVertex);
+                if (mergedParts.Length == 1 && group.Facing is { } facing && eye is { } e)
+                {
+                    // Faces turned away would be culled after their vertices were shaded: they are not sent.
+                    Span<(int First, int Count)> runs = stackalloc (int, int)[FacingRuns.BlockCount];
+                    var reach = Vector3.Distance(e, GlSpace.Point(group.Centre)) + group.Radius;
+                    var n = facing.Visible(e, reach, runs);
+                    MeshRuns.Draw(mergedParts[0], program.Material, facing, runs[..n], stats);
+                    return;
+                }
+
                 foreach (var part in mergedParts)
                 {
                     Raylib.DrawMesh(part, program.Material, Matrix4x4.Identity);

@@ -29,6 +29,9 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
     /// <summary>Cut fine enough to be lit per vertex (when it was last built).</summary>
     public bool LitPerVertex { get; private set; }
 
+    /// <summary>Where the mesh's triangles lie by the way they face (when it was last built), or null for none.</summary>
+    public FacingRuns? Facing { get; private set; }
+
     /// <summary>A member left; rebuild before the next draw.</summary>
     public bool Dirty { get; set; }
 
@@ -50,6 +53,7 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
     {
         ShapeCount = shapes;
         LitPerVertex = litPerVertex;
+        Facing = Mesh.TriangleCount > 0 ? FacingRuns.Arrange(Mesh) : null;
         Dirty = false;
         Version++;
         var positions = Mesh.Positions;
