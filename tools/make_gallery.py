@@ -30,7 +30,7 @@ PICKS = {
     "YOU WIN 3": "credits",
     "Warning": "warning-box",
     "True Ending": "true-ending",
-    "secret2": "secret2-burst",
+    "secret2": "secret2-start",
     "Crash": "crash",
 }
 
