@@ -9,7 +9,7 @@ internal enum RenderFeatures
 {
     None = 0,
 
-    /// <summary>Merged still surfaces without highlights are cut into a fine grid and lit, fogged and coloured per vertex.</summary>
+    /// <summary>Merged still surfaces without highlights are cut into a fine grid and lit, fogged and coloured per vertex where they are near enough for it to pay.</summary>
     VertexLitSurfaces = 1,
 
     /// <summary>Each program has its light counts built in, so its light loops unroll into straight code.</summary>

@@ -27,6 +27,7 @@ internal sealed class RenderList(MeshLibrary library)
     private readonly Stack<DrawBatch> spare = [];
     private readonly List<RenderItem> transparent = [];
     private ViewVolume view;
+    private Vector3 eye;
     private SceneLights lights = new();
 
     /// <summary>This frame's solid draws, in drawing order.</summary>
@@ -58,6 +59,7 @@ internal sealed class RenderList(MeshLibrary library)
         ShapeCount = 0;
         CulledCount = 0;
         view = new ViewVolume(camera);
+        eye = camera.Transform.Position;
         lights = sceneLights;
 
         var meshes = drawables.MeshRenderers;
@@ -152,7 +154,9 @@ internal sealed class RenderList(MeshLibrary library)
 
             ShapeCount += g.ShapeCount;
             batch.Lights = g.Key.Unlit ? LightSet.None : LightPicker.Pick(lights, g.Centre, g.Radius);
-            batch.LitPerVertex = g.LitPerVertex && statics.CutFor(lights, batch.Lights);
+            batch.LitPerVertex = g.LitPerVertex
+                && StaticShapes.PaysPerVertex(g, Vector3.Distance(eye, g.Centre) - g.Radius)
+                && statics.CutFor(lights, batch.Lights);
             batch.Count = 1;
             batch.Depth = depth;
             batches.Add(batch);

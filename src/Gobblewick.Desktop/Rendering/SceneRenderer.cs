@@ -200,11 +200,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Group is { } group)
         {
-            var mergedParts = merged[group];
+            // Lit per pixel after all: the uncut mesh looks the same for fewer triangles.
+            var plain = group.LitPerVertex && !batch.LitPerVertex && group.PlainFacing is not null;
+            var mergedParts = plain ? merged.Plain(group) : merged[group];
             if (mergedParts.Length > 0)
             {
                 var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, batch.LitPerVertex);
-                if (mergedParts.Length == 1 && group.Facing is { } facing && eye is { } e)
+                if (mergedParts.Length == 1 && (plain ? group.PlainFacing : group.Facing) is { } facing && eye is { } e)
                 {
                     // Faces turned away would be culled after their vertices were shaded: they are not sent.
                     Span<(int First, int Count)> runs = stackalloc (int, int)[FacingRuns.BlockCount];
