@@ -21,5 +21,8 @@ internal enum RenderFeatures
     /// <summary>Faces of merged meshes that are turned away from the eye are left out of the draw instead of culled after shading.</summary>
     BackFaceRuns = 8,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns,
+    /// <summary>Shapes wholly beyond the fog's end, which would come out in the fog's colour, are not drawn.</summary>
+    FogCull = 16,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull,
 }

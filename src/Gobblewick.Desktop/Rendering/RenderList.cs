@@ -42,6 +42,9 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>Small round shapes are drawn in coarser forms.</summary>
     public bool CoarseSmallShapes { get; set; }
 
+    /// <summary>Leave out what lies wholly beyond the fog's end (it would be drawn in the fog's colour, close to the background's).</summary>
+    public bool CullBeyondFog { get; set; }
+
     public int ShapeCount { get; private set; }
 
     public int CulledCount { get; private set; }
@@ -140,7 +143,7 @@ internal sealed class RenderList(MeshLibrary library)
                 continue;
             }
 
-            if (!view.Sees(g.Centre, g.Radius, out var depth))
+            if (!view.Sees(g.Centre, g.Radius, out var depth) || BeyondFog(g.Centre, g.Radius))
             {
                 CulledCount += g.ShapeCount;
                 continue;
@@ -214,7 +217,7 @@ internal sealed class RenderList(MeshLibrary library)
 
         var centre = world.Translation;
         var radius = library.Radius(key) * MaxScale(world);
-        if (!view.Sees(centre, radius, out var depth))
+        if (!view.Sees(centre, radius, out var depth) || BeyondFog(centre, radius))
         {
             CulledCount++;
             return;
@@ -246,6 +249,9 @@ internal sealed class RenderList(MeshLibrary library)
 
         batch.Add(world, depth);
     }
+
+    private bool BeyondFog(Vector3 centre, float radius) =>
+        CullBeyondFog && lights.FogEnd > 0f && Vector3.DistanceSquared(eye, centre) > (lights.FogEnd + radius) * (lights.FogEnd + radius);
 
     private static float MaxScale(in Matrix4x4 m)
     {

@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features = value;
             statics.FineStep = (value & RenderFeatures.VertexLitSurfaces) != 0 ? FineStep : 0f;
             list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
+            list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
         }
     }
@@ -173,7 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
-        ui.DrawWorld(engine.Ui, drawables, stats);
+        // Text is not fogged, so once what stands in front of it is left out beyond the fog, so is it.
+        var fogEnd = (features & RenderFeatures.FogCull) != 0 ? lights.FogEnd : 0f;
+        ui.DrawWorld(engine.Ui, drawables, stats, camera.Transform.Position, fogEnd);
         Raylib.EndMode3D();
     }
 
