@@ -152,6 +152,31 @@ public sealed class GamepadSceneTests
     }
 
     [Fact]
+    public void On_the_menu_the_d_pad_takes_the_menus_highlight_to_the_secret_level_and_south_watches_its_video_and_enters_it()
+    {
+        using var play = new PadDriven("Menu");
+        var engine = play.Engine;
+        play.Hold(default, 1);
+        var menu = engine.FindFirst<PanelNavigation>()!;
+        string? marked() => menu.Current?.GetComponentInChildren<TextLabel>()?.Text;
+
+        // One highlight only: the menu's own moves to the side, the picker stays at rest.
+        play.Tap(PadButtons.Right);
+        Assert.Equal("秘密关卡 · 看视频解锁", marked());
+        Assert.Null(play.Picker.Current);
+        play.Tap(PadButtons.South);
+        var host = (ScriptedHost)engine.HostBridge.Host!;
+        Assert.Equal(1, host.VideosShown);
+        host.Update(host.VideoSeconds);
+        play.Hold(default, 0.1);
+        Assert.Equal("秘密关卡", marked());
+        play.Tap(PadButtons.South);
+        play.Hold(default, 1);
+        Assert.Equal("secret2", engine.Scenes.ActiveSceneName);
+        Assert.Empty(play.Host.Errors);
+    }
+
+    [Fact]
     public void At_the_true_ending_the_pad_presses_the_way_back_to_the_menu()
     {
         using var play = new PadDriven("True Ending");

@@ -2,6 +2,8 @@ using System.Numerics;
 using Gobblewick.Game.Player;
 using Gobblewick.Game.World;
 using Gobblewick.Platform;
+using Gobblewick.Platform.Host;
+using Gobblewick.Platform.Input;
 using Gobblewick.Platform.Rendering;
 using Gobblewick.Platform.Scenes;
 using Gobblewick.Platform.UI;
@@ -80,6 +82,37 @@ public sealed class ChapterSceneTests : IDisposable
         Assert.NotNull(c.input);
         Assert.True(c.isGrounded);
         Assert.Equal(66f, c.playerCamera.FieldOfView);
+    }
+
+    // Held from the start, the pointer would put a click on the pause button at the window's centre.
+    [Theory]
+    [InlineData("Lunch")]
+    [InlineData("Bathroom")]
+    public void A_touch_scene_leaves_the_pointer_free_until_a_touch_in_the_look_area_and_the_pause_button_takes_a_click(string scene)
+    {
+        host.Engine.HostBridge.Host = new RecordingHost();
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("Menu"));
+        host.Step(2);
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately(scene));
+        host.Step(60);
+        var input = host.Engine.Input;
+        Assert.Equal(CursorLockMode.None, input.CursorLockState);
+
+        var pause = PadLayout.OnScreen(host.Engine.FindObject("PauseButton")!.GetComponent<RectTransform>()!).Centre;
+        host.TouchDown(1, pause);
+        host.Step();
+        host.TouchUp(1);
+        host.Step(2);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.Equal(CursorLockMode.None, input.CursorLockState);
+
+        host.TapKey(Key.Escape);
+        host.Step(2);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        host.TouchDown(2, new Vector2(960, 490));
+        host.Step();
+        Assert.Equal(CursorLockMode.Locked, input.CursorLockState);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]
