@@ -49,6 +49,25 @@ public sealed class RenderListTests : IDisposable
         return l;
     }
 
+    [Theory]
+    [InlineData(true, 20f, 30f, 1)] // wholly beyond the fog's end
+    [InlineData(true, 20f, 20.6f, 0)] // reaches back into the fog
+    [InlineData(false, 20f, 30f, 0)] // culling beyond the fog switched off
+    [InlineData(true, 0f, 30f, 0)] // no fog
+    public void Shapes_wholly_beyond_the_fog_are_culled(bool cull, float fogEnd, float z, int culled)
+    {
+        var environment = host.Engine.Scenes.Environment;
+        environment.fogStart = 5f;
+        environment.fogEnd = fogEnd;
+        list.CullBeyondFog = cull;
+        Shape(new Vector3(0, 0, z), Color.Red);
+        Shape(new Vector3(0, 0, 10), Color.Red);
+        Build();
+
+        Assert.Equal(culled, list.CulledCount);
+        Assert.Equal(2 - culled, list.ShapeCount);
+    }
+
     [Fact]
     public void Repeated_shapes_share_a_batch_and_see_through_ones_go_last_farthest_first()
     {

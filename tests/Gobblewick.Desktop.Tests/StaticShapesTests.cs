@@ -39,7 +39,7 @@ public sealed class StaticShapesTests : IDisposable
     {
         host.Step();
         lights.Fill(host.Engine.Scenes.Environment, host.Engine.Rendering.Lights, camera.Transform.Position);
-        statics.BeginFrame(host.Engine.Scenes.ActiveScene, host.Engine.Drawables);
+        statics.BeginFrame(host.Engine.Scenes.ActiveScene, host.Engine.Drawables, lights);
         list.Build(host.Engine.Drawables, camera, lights, statics);
     }
 
@@ -196,6 +196,39 @@ public sealed class StaticShapesTests : IDisposable
         Assert.Equal(0, statics.MemberCount);
         Assert.Equal(2, OnTheirOwn.Count);
         Assert.Empty(Merged);
+    }
+
+    [Fact]
+    public void A_surface_cut_under_a_lamp_is_lit_per_vertex_up_close_and_drawn_plain_from_afar()
+    {
+        var floor = Shape(new Vector3(2, 0, 10), Color.White, PrimitiveMesh.Plane);
+        floor.Transform.LocalScale = new Vector3(0.3f, 1, 0.3f);
+        var lamp = host.Engine.CreateObject("Lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(2, 0.5f, 10);
+        lamp.Range = 3;
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        camera.Transform.Position = new Vector3(2, 1.5f, 10);
+        statics.FineStep = 0.25f;
+        Settle();
+
+        var group = Assert.Single(Merged).Group!;
+        Assert.True(group.LitPerVertex);
+        Assert.True(group.Plain.TriangleCount < group.Mesh.TriangleCount);
+        Assert.Equal(group.Mesh.TriangleCount - group.Plain.TriangleCount, group.AddedTriangles);
+        Assert.Equal(9f, group.CutArea, 0.01f);
+        Assert.True(Assert.Single(Merged).LitPerVertex);
+
+        camera.Transform.Position = new Vector3(2, 40, 10);
+        Frame();
+        Assert.False(Assert.Single(Merged).LitPerVertex);
+        Assert.False(StaticShapes.PaysPerVertex(group, 39f));
+        Assert.True(StaticShapes.PaysPerVertex(group, 0.5f));
+
+        // Without cuts there is nothing plain to keep.
+        statics.FineStep = 0f;
+        Frame();
+        Assert.False(Assert.Single(Merged).Group!.LitPerVertex);
+        Assert.Equal(0, group.Plain.TriangleCount);
     }
 
     [Fact]

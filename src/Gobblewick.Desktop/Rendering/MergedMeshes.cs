@@ -5,11 +5,14 @@ namespace Gobblewick.Desktop.Rendering;
 /// <summary>GL copies of the merged meshes of still shapes, uploaded when a group is built or rebuilt and freed when it goes.</summary>
 internal sealed class MergedMeshes : IDisposable
 {
-    private readonly Dictionary<StaticGroup, (Mesh[] Meshes, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticGroup, (Mesh[] Meshes, Mesh[] Plain, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticGroup> gone = [];
 
     /// <summary>The GL parts of a group's mesh; none if it has no triangles.</summary>
     public Mesh[] this[StaticGroup group] => uploaded.TryGetValue(group, out var entry) ? entry.Meshes : [];
+
+    /// <summary>The GL parts of a group's plain mesh (see <see cref="StaticGroup.Plain"/>); none if it has none.</summary>
+    public Mesh[] Plain(StaticGroup group) => uploaded.TryGetValue(group, out var entry) ? entry.Plain : [];
 
     public void Sync(IReadOnlyList<StaticGroup> groups, bool dropRetired)
     {
@@ -20,6 +23,7 @@ internal sealed class MergedMeshes : IDisposable
                 if (g.Retired)
                 {
                     Unload(entry.Meshes);
+                    Unload(entry.Plain);
                     gone.Add(g);
                 }
             }
@@ -44,21 +48,23 @@ internal sealed class MergedMeshes : IDisposable
             if (has)
             {
                 Unload(entry.Meshes);
+                Unload(entry.Plain);
                 uploaded.Remove(g);
             }
 
             if (g.Mesh.Positions.Count > 0)
             {
-                uploaded[g] = (MeshUpload.Upload(g.Mesh), g.Version);
+                uploaded[g] = (MeshUpload.Upload(g.Mesh), g.Plain.Positions.Count > 0 ? MeshUpload.Upload(g.Plain) : [], g.Version);
             }
         }
     }
 
     public void Dispose()
     {
-        foreach (var (parts, _) in uploaded.Values)
+        foreach (var (parts, plain, _) in uploaded.Values)
         {
             Unload(parts);
+            Unload(plain);
         }
 
         uploaded.Clear();

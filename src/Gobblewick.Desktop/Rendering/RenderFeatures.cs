@@ -9,7 +9,7 @@ internal enum RenderFeatures
 {
     None = 0,
 
-    /// <summary>Merged still surfaces without highlights are cut into a fine grid and lit, fogged and coloured per vertex.</summary>
+    /// <summary>Merged still surfaces without highlights are cut into a fine grid and lit, fogged and coloured per vertex where they are near enough for it to pay.</summary>
     VertexLitSurfaces = 1,
 
     /// <summary>Each program has its light counts built in, so its light loops unroll into straight code.</summary>
@@ -21,5 +21,8 @@ internal enum RenderFeatures
     /// <summary>Faces of merged meshes that are turned away from the eye are left out of the draw instead of culled after shading.</summary>
     BackFaceRuns = 8,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns,
+    /// <summary>Shapes wholly beyond the fog's end, which would come out in the fog's colour, are not drawn.</summary>
+    FogCull = 16,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull,
 }

@@ -27,6 +27,7 @@ internal sealed class RenderList(MeshLibrary library)
     private readonly Stack<DrawBatch> spare = [];
     private readonly List<RenderItem> transparent = [];
     private ViewVolume view;
+    private Vector3 eye;
     private SceneLights lights = new();
 
     /// <summary>This frame's solid draws, in drawing order.</summary>
@@ -40,6 +41,9 @@ internal sealed class RenderList(MeshLibrary library)
 
     /// <summary>Small round shapes are drawn in coarser forms.</summary>
     public bool CoarseSmallShapes { get; set; }
+
+    /// <summary>Leave out what lies wholly beyond the fog's end (it would be drawn in the fog's colour, close to the background's).</summary>
+    public bool CullBeyondFog { get; set; }
 
     public int ShapeCount { get; private set; }
 
@@ -58,6 +62,7 @@ internal sealed class RenderList(MeshLibrary library)
         ShapeCount = 0;
         CulledCount = 0;
         view = new ViewVolume(camera);
+        eye = camera.Transform.Position;
         lights = sceneLights;
 
         var meshes = drawables.MeshRenderers;
@@ -138,7 +143,7 @@ internal sealed class RenderList(MeshLibrary library)
                 continue;
             }
 
-            if (!view.Sees(g.Centre, g.Radius, out var depth))
+            if (!view.Sees(g.Centre, g.Radius, out var depth) || BeyondFog(g.Centre, g.Radius))
             {
                 CulledCount += g.ShapeCount;
                 continue;
@@ -152,7 +157,9 @@ internal sealed class RenderList(MeshLibrary library)
 
             ShapeCount += g.ShapeCount;
             batch.Lights = g.Key.Unlit ? LightSet.None : LightPicker.Pick(lights, g.Centre, g.Radius);
-            batch.LitPerVertex = g.LitPerVertex && statics.CutFor(lights, batch.Lights);
+            batch.LitPerVertex = g.LitPerVertex
+                && StaticShapes.PaysPerVertex(g, Vector3.Distance(eye, g.Centre) - g.Radius)
+                && statics.CutFor(lights, batch.Lights);
             batch.Count = 1;
             batch.Depth = depth;
             batches.Add(batch);
@@ -210,7 +217,7 @@ internal sealed class RenderList(MeshLibrary library)
 
         var centre = world.Translation;
         var radius = library.Radius(key) * MaxScale(world);
-        if (!view.Sees(centre, radius, out var depth))
+        if (!view.Sees(centre, radius, out var depth) || BeyondFog(centre, radius))
         {
             CulledCount++;
             return;
@@ -242,6 +249,9 @@ internal sealed class RenderList(MeshLibrary library)
 
         batch.Add(world, depth);
     }
+
+    private bool BeyondFog(Vector3 centre, float radius) =>
+        CullBeyondFog && lights.FogEnd > 0f && Vector3.DistanceSquared(eye, centre) > (lights.FogEnd + radius) * (lights.FogEnd + radius);
 
     private static float MaxScale(in Matrix4x4 m)
     {

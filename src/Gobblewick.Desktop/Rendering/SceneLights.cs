@@ -26,6 +26,9 @@ internal sealed class SceneLights
     /// <summary>Fog amount is clamp(distance * X + Y, 0, 1); both 0 for no fog.</summary>
     public Vector2 FogParams { get; private set; }
 
+    /// <summary>Distance from the viewer past which everything is the fog's colour; 0 for no fog.</summary>
+    public float FogEnd { get; private set; }
+
     public ref readonly SceneLight this[int index] => ref lights[index];
 
     public void Fill(SceneEnvironment environment, IReadOnlyList<Light> sceneLights, Vector3 viewer)
@@ -35,6 +38,7 @@ internal sealed class SceneLights
         var start = environment.fogStart;
         var end = environment.fogEnd;
         FogParams = end > 0f && end > start ? new Vector2(1f / (end - start), -start / (end - start)) : Vector2.Zero;
+        FogEnd = end > 0f && end > start ? end : 0f;
         ViewPosition = GlSpace.Point(viewer);
 
         if (lights.Length < sceneLights.Count)

@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features = value;
             statics.FineStep = (value & RenderFeatures.VertexLitSurfaces) != 0 ? FineStep : 0f;
             list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
+            list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
         }
     }
@@ -173,7 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         stats.DrawCalls += lines.Draw(world.LineRenderers, camera.Transform.Position);
-        ui.DrawWorld(engine.Ui, drawables, stats);
+        // Text is not fogged, so once what stands in front of it is left out beyond the fog, so is it.
+        var fogEnd = (features & RenderFeatures.FogCull) != 0 ? lights.FogEnd : 0f;
+        ui.DrawWorld(engine.Ui, drawables, stats, camera.Transform.Position, fogEnd);
         Raylib.EndMode3D();
     }
 
@@ -200,11 +203,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Group is { } group)
         {
-            var mergedParts = merged[group];
+            // Lit per pixel after all: the uncut mesh looks the same for fewer triangles.
+            var plain = group.LitPerVertex && !batch.LitPerVertex && group.PlainFacing is not null;
+            var mergedParts = plain ? merged.Plain(group) : merged[group];
             if (mergedParts.Length > 0)
             {
                 var program = Program(batch.Key, ShaderVariant.Merged, batch.Lights, batch.LitPerVertex);
-                if (mergedParts.Length == 1 && group.Facing is { } facing && eye is { } e)
+                if (mergedParts.Length == 1 && (plain ? group.PlainFacing : group.Facing) is { } facing && eye is { } e)
                 {
                     // Faces turned away would be culled after their vertices were shaded: they are not sent.
                     Span<(int First, int Count)> runs = stackalloc (int, int)[FacingRuns.BlockCount];

@@ -15,6 +15,14 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
 
     public MeshData Mesh { get; } = new();
 
+    /// <summary>The same shapes uncut, for drawing lit per pixel, when <see cref="Mesh"/> is cut for lighting per vertex; else empty.</summary>
+    public MeshData Plain { get; } = new();
+
+    /// <summary>Surface the fine cuts were made on (square metres), and the triangles they added.</summary>
+    public float CutArea { get; private set; }
+
+    public int AddedTriangles { get; private set; }
+
     /// <summary>Grows whenever the mesh is rebuilt, so its GL copy knows to follow.</summary>
     public int Version { get; private set; }
 
@@ -31,6 +39,8 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
 
     /// <summary>Where the mesh's triangles lie by the way they face (when it was last built), or null for none.</summary>
     public FacingRuns? Facing { get; private set; }
+
+    public FacingRuns? PlainFacing { get; private set; }
 
     /// <summary>A member left; rebuild before the next draw.</summary>
     public bool Dirty { get; set; }
@@ -49,11 +59,14 @@ internal sealed class StaticGroup(DrawKey key, (int X, int Z) cell)
 
     public void SortSmallFirst() => pieces.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
 
-    public void Rebuilt(int shapes, bool litPerVertex = false)
+    public void Rebuilt(int shapes, bool litPerVertex = false, float cutArea = 0f, int addedTriangles = 0)
     {
         ShapeCount = shapes;
         LitPerVertex = litPerVertex;
+        CutArea = cutArea;
+        AddedTriangles = addedTriangles;
         Facing = Mesh.TriangleCount > 0 ? FacingRuns.Arrange(Mesh) : null;
+        PlainFacing = Plain.TriangleCount > 0 ? FacingRuns.Arrange(Plain) : null;
         Dirty = false;
         Version++;
         var positions = Mesh.Positions;

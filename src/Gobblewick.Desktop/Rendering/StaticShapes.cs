@@ -38,6 +38,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     private int sceneFrames;
     private int frame;
     private float fineStep;
+    private float coarseArea;
     private bool coarse;
 
     public IReadOnlyList<StaticGroup> Groups => groups;
@@ -80,6 +81,26 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     /// fine grid; smoother surfaces have their highlights worked out per pixel.
     /// </summary>
     public const float BroadHighlight = 0.4f;
+
+    /// <summary>
+    /// Surface (square metres, as if seen from a metre away) each triangle added by the fine cuts
+    /// must stand for before lighting per vertex pays: setting a triangle up costs the renderer's
+    /// main thread about as much as lighting a few hundred pixels costs it, and the nearer a
+    /// surface, the more pixels it covers.
+    /// </summary>
+    public static float AreaPerAddedTriangle { get; set; } = 0.02f;
+
+    /// <summary>Whether a group cut for lighting per vertex is best drawn that way from <paramref name="distance"/> metres off (else its plain mesh, lit per pixel).</summary>
+    public static bool PaysPerVertex(StaticGroup g, float distance)
+    {
+        if (g.AddedTriangles <= 0)
+        {
+            return true;
+        }
+
+        var d = MathF.Max(distance, 1f);
+        return g.CutArea >= g.AddedTriangles * AreaPerAddedTriangle * d * d;
+    }
 
     /// <summary>Small round shapes go in in coarser forms (their meshes are rebuilt when it changes).</summary>
     public bool CoarseSmallShapes
@@ -406,6 +427,29 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var weld = fineStep > 0f;
         var fine = weld && MayLightPerVertex(g.Key);
         var mesh = weld ? unwelded : g.Mesh;
+        coarseArea = 0f;
+        var shapes = Fill(g, mesh, fine);
+        if (weld)
+        {
+            unwelded.WeldInto(g.Mesh);
+            unwelded.Clear();
+        }
+
+        // Far off, the cuts cost more to set up than the lighting per pixel they save: the plain
+        // mesh is kept alongside for then.
+        g.Plain.Clear();
+        if (fine)
+        {
+            Fill(g, unwelded, fine: false);
+            unwelded.WeldInto(g.Plain);
+            unwelded.Clear();
+        }
+
+        g.Rebuilt(shapes, fine, coarseArea, g.Mesh.TriangleCount - g.Plain.TriangleCount);
+    }
+
+    private int Fill(StaticGroup g, MeshData mesh, bool fine)
+    {
         mesh.Clear();
         var shapes = 0;
         foreach (var piece in g.Pieces)
@@ -423,13 +467,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             }
         }
 
-        if (weld)
-        {
-            unwelded.WeldInto(g.Mesh);
-            unwelded.Clear();
-        }
-
-        g.Rebuilt(shapes, fine);
+        return shapes;
     }
 
     private void Append(in StaticPiece piece, (int X, int Z) cell, MeshData into, bool fine)
@@ -473,6 +511,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
         if (fine)
         {
+            coarseArea += Area(part);
             grid.Append(part, into);
             part.Clear();
         }
@@ -500,6 +539,18 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         source.TexCoords[i],
         source.Colors[i] * color,
         surface);
+
+    private static float Area(MeshData mesh)
+    {
+        var area = 0f;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Corner(t, 0)];
+            area += Vector3.Cross(mesh.Positions[mesh.Corner(t, 1)] - a, mesh.Positions[mesh.Corner(t, 2)] - a).Length() * 0.5f;
+        }
+
+        return area;
+    }
 
     private static float MaxScale(in Matrix4x4 m)
     {

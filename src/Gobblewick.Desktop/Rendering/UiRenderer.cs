@@ -37,14 +37,21 @@ internal sealed class UiRenderer(TextureCache textures)
     }
 
     /// <summary>World-space canvases and world texts; inside the 3D view.</summary>
-    public void DrawWorld(UiModule ui, SceneDrawables drawables, RenderStats stats)
+    /// <summary>
+    /// Draws the world-space UI and text; with a <paramref name="fogEnd"/>, text farther than that
+    /// from <paramref name="eye"/> is left out, like the shapes it stands on.
+    /// </summary>
+    public void DrawWorld(UiModule ui, SceneDrawables drawables, RenderStats stats, Vector3 eye = default, float fogEnd = 0f)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawBatches(ui.DrawList, world: true, stats);
         foreach (var text in drawables.TextMeshes)
         {
-            DrawText(text, stats);
+            if (fogEnd <= 0f || Vector3.DistanceSquared(text.Transform.Position, eye) <= fogEnd * fogEnd)
+            {
+                DrawText(text, stats);
+            }
         }
 
         Rlgl.EnableDepthMask();
