@@ -88,7 +88,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     /// main thread about as much as lighting a few hundred pixels costs it, and the nearer a
     /// surface, the more pixels it covers.
     /// </summary>
-    public static float AreaPerAddedTriangle { get; set; } = 0.02f;
+    public static float AreaPerAddedTriangle { get; set; } = 0.005f;
 
     /// <summary>Whether a group cut for lighting per vertex is best drawn that way from <paramref name="distance"/> metres off (else its plain mesh, lit per pixel).</summary>
     public static bool PaysPerVertex(StaticGroup g, float distance)
