@@ -103,9 +103,9 @@ public sealed class ConfigFields
                     (!f.IsPublic && f.IsDefined(typeof(ConfigAttribute)));
                 if (isConfig && !byName.ContainsKey(f.Name))
                 {
-                    var spec = new ConfigField(f);
-                    list.Add(spec);
-                    byName[f.Name] = spec;
+                    var entry = new ConfigField(f);
+                    list.Add(entry);
+                    byName[f.Name] = entry;
                 }
                 else
                 {
