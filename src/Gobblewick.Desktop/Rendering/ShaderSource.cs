@@ -88,12 +88,8 @@ internal static class ShaderSource
             vec3 sum = vec3(0.0);
             for (int i = 0; i < VERTEX_COUNT; i++)
             {
-                vec3 d = vertexLightPos[i].xyz - fragPosition * vertexLightPos[i].w;
-                float d2 = dot(d, d);
-                vec3 l = d * inversesqrt(max(d2, 1e-8));
-                float x2 = min(d2 * vertexLightDir[i].w, 1.0);
-                float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
-                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                vec3 l;
+                float falloff = lampReach(vertexLightPos[i], vertexLightDir[i], vertexLightCone[i], fragPosition, l);
                 sum += vertexLightColor[i] * (max(dot(normal, l), 0.0) * falloff);
             }
 
@@ -288,12 +284,8 @@ internal static class ShaderSource
         #endif
             for (int i = 0; i < VERTEX_COUNT; i++)
             {
-                vec3 d = vertexLightPos[i].xyz - vertexPosition * vertexLightPos[i].w;
-                float d2 = dot(d, d);
-                vec3 l = d * inversesqrt(max(d2, 1e-8));
-                float x2 = min(d2 * vertexLightDir[i].w, 1.0);
-                float t = clamp(dot(-l, vertexLightDir[i].xyz) * vertexLightCone[i].x + vertexLightCone[i].y, 0.0, 1.0);
-                float falloff = (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+                vec3 l;
+                float falloff = lampReach(vertexLightPos[i], vertexLightDir[i], vertexLightCone[i], vertexPosition, l);
                 float ndl = max(dot(n, l), 0.0);
                 diffuse += vertexLightColor[i] * (ndl * falloff);
         #ifdef SPECULAR
@@ -346,6 +338,21 @@ internal static class ShaderSource
         }
         """;
 
+    // How much of a lamp reaches a point lit per vertex, and from where: one falloff for both
+    // per-vertex paths (an unused function costs nothing once compiled).
+    private const string LampReach = """
+        float lampReach(vec4 pos, vec4 dir, vec2 cone, vec3 at, out vec3 l)
+        {
+            vec3 d = pos.xyz - at * pos.w;
+            float d2 = dot(d, d);
+            l = d * inversesqrt(max(d2, 1e-8));
+            float x2 = min(d2 * dir.w, 1.0);
+            float t = clamp(dot(-l, dir.xyz) * cone.x + cone.y, 0.0, 1.0);
+            return (1.0 - x2) * (1.0 - x2) * (t * t * (3.0 - 2.0 * t));
+        }
+
+        """;
+
     public static string Vertex(ShaderKey key) =>
         key.Has(ShaderVariant.PerVertex) ? Header(key) + PerVertexBody : Header(key with { Variant = key.Variant & ~ShaderVariant.Specular }) + VertexBody;
 
@@ -379,6 +386,7 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
         Define(b, variant, ShaderVariant.Painted, "PAINTED");
         Define(b, variant, ShaderVariant.Counted, "COUNTED");
+        b.Append(LampReach);
         return b.ToString();
     }
 
