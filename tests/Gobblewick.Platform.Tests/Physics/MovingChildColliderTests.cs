@@ -9,32 +9,8 @@ namespace Gobblewick.Platform.Tests.Physics;
 /// A body whose collider sits on a child object, offset from it, moving while it touches something:
 /// the contact begins once, ends once, and the frames in between allocate nothing.
 /// </summary>
-public sealed class MovingChildColliderTests : IDisposable
+public sealed class MovingChildColliderTests : PhysicsScene
 {
-    private readonly HeadlessHost host = new() { FrameTime = 0.02 };
-    private readonly List<string> log = [];
-
-    public void Dispose() => host.Dispose();
-
-    private Engine Engine => host.Engine;
-
-    private SceneObject Make(string name, Vector3 position, Transform? parent = null)
-    {
-        var o = Engine.CreateObject(name, parent);
-        o.Transform.Position = position;
-        o.AddComponent<PhysicsProbe>().log = log;
-        return o;
-    }
-
-    private SceneObject StaticBox(string name, Vector3 position, Vector3 size, bool trigger = false)
-    {
-        var o = Make(name, position);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = trigger;
-        return o;
-    }
-
     /// <summary>A body on "body" with its box collider on the child "part", 1 unit aside and its centre off the child too.</summary>
     private (Rigidbody Body, SceneObject Part) OffsetBody(Vector3 position, Vector3 size, bool kinematic, bool gravity)
     {
@@ -59,8 +35,8 @@ public sealed class MovingChildColliderTests : IDisposable
         return mover;
     }
 
-    private void Count(string line, int expected) => Assert.True(log.Count(l => l == line) == expected,
-        $"'{line}' {expected} time(s) expected, log: {string.Join(" | ", log)}");
+    private void Count(string line, int expected) => Assert.True(Log.Count(l => l == line) == expected,
+        $"'{line}' {expected} time(s) expected, Log: {string.Join(" | ", Log)}");
 
     [Theory]
     [InlineData(MoveBy.Velocity)]
@@ -68,13 +44,13 @@ public sealed class MovingChildColliderTests : IDisposable
     [InlineData(MoveBy.ChildWalks)]
     public void A_body_sliding_along_the_ground_touches_it_once_and_leaves_it_once(MoveBy by)
     {
-        StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
         var (rb, part) = OffsetBody(new Vector3(0f, 0.52f, 0f), Vector3.One, kinematic: false, gravity: true);
-        host.Step(20);
+        Host.Step(20);
         var mover = Moves(rb, part, by, new Vector3(1f, 0f, 0.5f));
         var start = part.Transform.Position;
-        host.Step(20);
-        Allocations.AssertNone(() => host.Step(20));
+        Host.Step(20);
+        Allocations.AssertNone(() => Host.Step(20));
 
         Assert.True(Vector3.Distance(part.Transform.Position, start) > 0.5f, $"the part got from {start} to {part.Transform.Position}");
         Assert.InRange(part.Transform.Position.Y, 0.48f, 0.52f);
@@ -85,7 +61,7 @@ public sealed class MovingChildColliderTests : IDisposable
         mover.Enabled = false;
         rb.UseGravity = false;
         rb.Velocity = new Vector3(0f, 5f, 0f);
-        host.Step(10);
+        Host.Step(10);
         Count("part collision-enter ground", 1);
         Count("part collision-exit ground", 1);
         Count("ground collision-exit part", 1);
@@ -101,10 +77,10 @@ public sealed class MovingChildColliderTests : IDisposable
         var rider = Make("rider", new Vector3(1f, 1.02f, 0.25f));
         rider.AddComponent<BoxCollider>();
         rider.AddComponent<Rigidbody>().FreezeRotation = true;
-        host.Step(20);
+        Host.Step(20);
         Moves(rb, part, by, new Vector3(0.5f, 0f, 0f));
-        host.Step(20);
-        Allocations.AssertNone(() => host.Step(20));
+        Host.Step(20);
+        Allocations.AssertNone(() => Host.Step(20));
 
         Assert.InRange(part.Transform.Position.X, 1.35f, 1.45f);
         Assert.InRange(rider.Transform.Position.Y, 0.98f, 1.02f);
@@ -119,24 +95,24 @@ public sealed class MovingChildColliderTests : IDisposable
     [InlineData(MoveBy.ChildWalks)]
     public void A_walker_crossing_a_volume_enters_it_once_and_leaves_it_once(MoveBy by)
     {
-        StaticBox("volume", new Vector3(3f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        Box("volume", new Vector3(3f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         var (rb, part) = OffsetBody(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), kinematic: true, gravity: false);
         Moves(rb, part, by, new Vector3(2f, 0f, 0f));
-        host.Step(100);
+        Host.Step(100);
 
         Assert.True(part.Transform.Position.X > 4.5f, $"the part got to {part.Transform.Position}");
-        Assert.Equal(["volume trigger-enter part", "part trigger-enter volume", "volume trigger-exit part", "part trigger-exit volume"], log);
+        Assert.Equal(["volume trigger-enter part", "part trigger-enter volume", "volume trigger-exit part", "part trigger-exit volume"], Log);
     }
 
     [Fact]
     public void A_part_turned_and_moved_on_its_body_is_found_where_it_now_lies()
     {
         var (_, part) = OffsetBody(Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), kinematic: true, gravity: false);
-        host.Step(2);
+        Host.Step(2);
         Assert.True(Engine.Physics.CheckSphere(new Vector3(2.8f, 0f, 0.25f), 0.05f));
 
         part.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-        host.Step(2);
+        Host.Step(2);
         // The centre's offset turns with the part: (0, 0, 0.25) ends up at (0.25, 0, 0).
         Assert.False(Engine.Physics.CheckSphere(new Vector3(2.8f, 0f, 0.25f), 0.05f));
         Assert.True(Engine.Physics.CheckSphere(new Vector3(0.25f, 0f, 6.8f), 0.05f));
@@ -147,13 +123,13 @@ public sealed class MovingChildColliderTests : IDisposable
     [Fact]
     public void A_part_walking_inside_a_volume_stays_in_it_without_allocating()
     {
-        StaticBox("volume", new Vector3(1f, 0f, 0f), new Vector3(20f, 2f, 20f), trigger: true);
+        Box("volume", new Vector3(1f, 0f, 0f), new Vector3(20f, 2f, 20f), trigger: true);
         var (rb, part) = OffsetBody(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), kinematic: true, gravity: false);
         Moves(rb, part, MoveBy.ChildWalks, new Vector3(0.5f, 0f, 0.5f));
-        host.Step(20);
-        Allocations.AssertNone(() => host.Step(20));
+        Host.Step(20);
+        Allocations.AssertNone(() => Host.Step(20));
 
-        Assert.Equal(["volume trigger-enter part", "part trigger-enter volume"], log);
+        Assert.Equal(["volume trigger-enter part", "part trigger-enter volume"], Log);
     }
 }
 

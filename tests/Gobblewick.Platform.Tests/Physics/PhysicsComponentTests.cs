@@ -4,32 +4,8 @@ using Gobblewick.Platform.Scenes;
 
 namespace Gobblewick.Platform.Tests.Physics;
 
-public sealed class PhysicsComponentTests : IDisposable
+public sealed class PhysicsComponentTests : PhysicsScene
 {
-    private readonly HeadlessHost host = new() { FrameTime = 0.02 };
-    private readonly List<string> log = [];
-
-    public void Dispose() => host.Dispose();
-
-    private Engine Engine => host.Engine;
-
-    private SceneObject Make(string name, Vector3 position, Transform? parent = null)
-    {
-        var o = Engine.CreateObject(name, parent);
-        o.Transform.Position = position;
-        o.AddComponent<PhysicsProbe>().log = log;
-        return o;
-    }
-
-    private SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)
-    {
-        var o = Make(name, position);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = trigger;
-        return o;
-    }
-
     private SceneObject Ball(string name, Vector3 position, bool kinematic = false)
     {
         var o = Make(name, position);
@@ -52,12 +28,12 @@ public sealed class PhysicsComponentTests : IDisposable
         var ball = Ball("ball", new Vector3(0, 3, 0));
         var rb = ball.GetComponent<Rigidbody>()!;
 
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(-9.81f * 0.02f, rb.Velocity.Y);
         Assert.Equal(rb.Position, ball.Transform.Position);
         Assert.True(ball.Transform.Position.Y < 3f);
 
-        host.Step(150);
+        Host.Step(150);
         Assert.InRange(ball.Transform.Position.Y, 0.485f, 0.51f);
     }
 
@@ -70,7 +46,7 @@ public sealed class PhysicsComponentTests : IDisposable
         rb.Mass = 4f;
         o.AddComponent<Pusher>();
 
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(100f / 4f * 0.02f, rb.Velocity.Y);
     }
 
@@ -81,9 +57,9 @@ public sealed class PhysicsComponentTests : IDisposable
         var ball = Ball("ball", new Vector3(0, 4, 0));
         ball.GetComponent<PhysicsProbe>()!.Enabled = false;
 
-        host.StepUntil(() => ball.Transform.Position.Y < 0f, 200);
+        Host.StepUntil(() => ball.Transform.Position.Y < 0f, 200);
 
-        Assert.Equal(["zone trigger-enter ball", "ball trigger-enter zone", "zone trigger-exit ball", "ball trigger-exit zone"], log);
+        Assert.Equal(["zone trigger-enter ball", "ball trigger-enter zone", "zone trigger-exit ball", "ball trigger-exit zone"], Log);
     }
 
     [Theory]
@@ -96,11 +72,11 @@ public sealed class PhysicsComponentTests : IDisposable
         hider.AddComponent<HideOnContact>();
         Ball("ball", new Vector3(0, volume ? 4 : 0.6f, 0));
 
-        host.Step(volume ? 60 : 10);
+        Host.Step(volume ? 60 : 10);
 
         Assert.False(hider.ActiveSelf);
         var what = volume ? "trigger-enter" : "collision-enter";
-        Assert.Equal([$"{hider.Name} {what} ball", $"ball {what} {hider.Name}"], log);
+        Assert.Equal([$"{hider.Name} {what} ball", $"ball {what} {hider.Name}"], Log);
     }
 
     [Fact]
@@ -108,14 +84,14 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
         var mover = Ball("mover", Vector3.Zero, kinematic: true);
-        host.Step(2);
+        Host.Step(2);
 
         mover.SetActive(false);
-        host.Step(2);
+        Host.Step(2);
         mover.SetActive(true);
-        host.Step(2);
+        Host.Step(2);
 
-        Assert.Equal(["zone trigger-enter mover", "mover trigger-enter zone", "zone trigger-enter mover", "mover trigger-enter zone"], log);
+        Assert.Equal(["zone trigger-enter mover", "mover trigger-enter zone", "zone trigger-enter mover", "mover trigger-enter zone"], Log);
     }
 
     [Fact]
@@ -125,13 +101,13 @@ public sealed class PhysicsComponentTests : IDisposable
         Box("crate", Vector3.Zero, Vector3.One);
         var walker = Make("walker", new Vector3(6, 0, 0));
         walker.AddComponent<CharacterController>();
-        host.Step(2);
-        Assert.Empty(log);
+        Host.Step(2);
+        Assert.Empty(Log);
 
         walker.GetComponent<CharacterController>()!.Move(new Vector3(-5, 0, 0));
-        host.Step(2);
+        Host.Step(2);
 
-        Assert.Equal(["zone trigger-enter walker", "walker trigger-enter zone"], log);
+        Assert.Equal(["zone trigger-enter walker", "walker trigger-enter zone"], Log);
     }
 
     [Fact]
@@ -139,17 +115,17 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         Ground();
         var ball = Ball("ball", new Vector3(0, 0.6f, 0));
-        host.Step(10);
+        Host.Step(10);
         var probe = ball.GetComponent<PhysicsProbe>()!;
         // The older collider's side hears first.
-        Assert.Equal(["ground collision-enter ball", "ball collision-enter ground"], log);
+        Assert.Equal(["ground collision-enter ball", "ball collision-enter ground"], Log);
         Assert.Equal("ground", probe.lastCollision!.SceneObject.Name);
         Assert.True(probe.lastCollision.Normal.Y > 0.99f, $"normal {probe.lastCollision.Normal}");
 
-        log.Clear();
+        Log.Clear();
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 8, 0);
-        host.Step(5);
-        Assert.Equal(["ground collision-exit ball", "ball collision-exit ground"], log);
+        Host.Step(5);
+        Assert.Equal(["ground collision-exit ball", "ball collision-exit ground"], Log);
     }
 
     [Theory]
@@ -181,12 +157,12 @@ public sealed class PhysicsComponentTests : IDisposable
                 body.MovePosition(a.Transform.Position + new Vector3(0.08f, 0, 0));
             }
 
-            host.Step();
+            Host.Step();
         }
 
         Assert.True(a.Transform.Position.X > 1f, "the mover got there");
-        Assert.Equal(expected, log.Contains("a collision-enter b") && log.Contains("b collision-enter a"));
-        Assert.Equal(expected, log.Count > 0);
+        Assert.Equal(expected, Log.Contains("a collision-enter b") && Log.Contains("b collision-enter a"));
+        Assert.Equal(expected, Log.Count > 0);
     }
 
     [Fact]
@@ -196,7 +172,7 @@ public sealed class PhysicsComponentTests : IDisposable
         var hidden = Box("hidden", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f));
         hidden.Layer = LayerMask.IgnoreRaycastLayer;
         Box("wall", new Vector3(0, 0, 8), new Vector3(2, 2, 0.2f));
-        host.Step(1);
+        Host.Step(1);
 
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Equal("wall", hit.SceneObject.Name);
@@ -209,7 +185,7 @@ public sealed class PhysicsComponentTests : IDisposable
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
         Assert.Equal("volume", Engine.Physics.PickCollider(ray)!.SceneObject.Name);
         Assert.Equal("volume", Engine.Physics.Click(ray)!.Name);
-        Assert.Equal(["volume clicked "], log);
+        Assert.Equal(["volume clicked "], Log);
     }
 
     [Fact]
@@ -217,7 +193,7 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         Box("target", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
         Box("corner", new Vector3(10, 10 * 720f / 1280f, 10), new Vector3(1, 1, 1));
-        host.Step(1);
+        Host.Step(1);
         // 90° across the height: at 10 m the picture is 20 m tall and 20 × 16/9 m wide.
         var camera = new CameraView(Vector3.Zero, Quaternion.Identity, FieldOfView: 90f, Aspect: 1280f / 720f);
 
@@ -232,15 +208,15 @@ public sealed class PhysicsComponentTests : IDisposable
     public void Moving_scaling_and_relayering_an_object_reach_the_queries()
     {
         var crate = Box("crate", new Vector3(0, 0, 5), Vector3.One);
-        host.Step(1);
+        Host.Step(1);
         crate.Transform.Position = new Vector3(0, 0, 10);
         crate.Transform.LocalScale = new Vector3(1, 1, 4);
-        host.Step(1);
+        Host.Step(1);
 
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Equal(8f, hit.Distance, 4);
         crate.Layer = 9;
-        host.Step(1);
+        Host.Step(1);
         Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~(1 << 9)));
         Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 0, 10), 0.1f, 1 << 9));
     }
@@ -251,7 +227,7 @@ public sealed class PhysicsComponentTests : IDisposable
         Box("a", new Vector3(0, 0, 0), Vector3.One);
         Box("b", new Vector3(1, 0, 0), Vector3.One, trigger: true);
         Box("far", new Vector3(10, 0, 0), Vector3.One);
-        host.Step(1);
+        Host.Step(1);
 
         Assert.Equal(["a", "b"], Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.6f).Select(c => c.SceneObject.Name));
         Assert.Equal(["a"], Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.6f, includeTriggers: false).Select(c => c.SceneObject.Name));
@@ -263,14 +239,14 @@ public sealed class PhysicsComponentTests : IDisposable
     {
         Ground();
         var child = Box("child", new Vector3(0, 3, 0), Vector3.One);
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(3f, child.Transform.Position.Y);
 
         var rb = child.AddComponent<Rigidbody>();
         rb.AddForce(new Vector3(0, 5, 0), ForceMode.Impulse);
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(5f - 9.81f * 0.02f, rb.Velocity.Y);
-        host.Step(200);
+        Host.Step(200);
         Assert.InRange(child.Transform.Position.Y, 0.485f, 0.51f);
         Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
@@ -284,16 +260,16 @@ public sealed class PhysicsComponentTests : IDisposable
         child.AddComponent<BoxCollider>();
         var rb = parent.AddComponent<Rigidbody>();
         rb.FreezeRotation = true;
-        host.Step(150);
+        Host.Step(150);
 
         Assert.InRange(parent.Transform.Position.Y, 0.485f, 0.51f);
         Assert.Equal(new Vector3(2, 0, 0), child.Transform.Position - parent.Transform.Position);
         Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        Assert.Contains("child collision-enter ground", log);
-        Assert.Contains("parent collision-enter ground", log);
+        Assert.Contains("child collision-enter ground", Log);
+        Assert.Contains("parent collision-enter ground", Log);
 
         Engine.DestroyImmediate(rb);
-        host.Step(1);
+        Host.Step(1);
         Assert.Null(child.GetComponent<BoxCollider>()!.AttachedRigidbody);
         Assert.True(Engine.Physics.CheckSphere(child.Transform.Position, 0.1f));
     }
@@ -306,7 +282,7 @@ public sealed class PhysicsComponentTests : IDisposable
         var player = Make("player", new Vector3(0, 0.02f, 0));
         var controller = player.AddComponent<CharacterController>();
         controller.Center = new Vector3(0, 1, 0);
-        host.Step(30);
+        Host.Step(30);
         Assert.Equal(new Vector3(0, 0.02f, 0), player.Transform.Position);
 
         var flags = controller.Move(new Vector3(0, -0.1f, 10f));
@@ -327,7 +303,7 @@ public sealed class PhysicsComponentTests : IDisposable
         var player = Make("player", new Vector3(0, feet, 0));
         var controller = player.AddComponent<CharacterController>();
         controller.Center = new Vector3(0, 1, 0);
-        host.Step(2);
+        Host.Step(2);
 
         var flags = controller.Move(new Vector3(0, 0, 1));
         Assert.Equal(1f, player.Transform.Position.Z, 4);
