@@ -1,3 +1,4 @@
+using Gobblewick.Game.Effects;
 using Gobblewick.Platform;
 using Gobblewick.Platform.UI;
 
@@ -13,7 +14,7 @@ public static class ScreenText
         {
             foreach (var label in root.GetComponentsInChildren<TextLabel>())
             {
-                if (label.Text == text && label.IsActiveAndEnabled)
+                if (label.Text == text && label.IsActiveAndEnabled && !StillTyping(label))
                 {
                     return true;
                 }
@@ -22,6 +23,12 @@ public static class ScreenText
 
         return false;
     }
+
+    // A typing effect empties its label as it starts and fills it again: until it has typed the
+    // last character, what the data put in the label is not what the player reads.
+    private static bool StillTyping(TextLabel label) =>
+        label.GetComponent<TypewriterText>() is { IsActiveAndEnabled: true } typing &&
+        (typing.fullText.Length == 0 || typing.currentIndex < typing.fullText.Length);
 
     /// <summary>Frames until <paramref name="text"/> shows, failing after <paramref name="seconds"/> of real time.</summary>
     public static IEnumerable<object?> WaitFor(HeadlessHost host, string text, double seconds = 10) =>

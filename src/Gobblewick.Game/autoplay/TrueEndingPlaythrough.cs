@@ -15,13 +15,6 @@ public sealed class TrueEndingPlaythrough : ScenePlaythrough
 
     public override IEnumerable<object?> Play(HeadlessHost host)
     {
-        // The label holds the whole text until its typing empties it on start: wait for that first.
-        Doing = "waiting for the last words to start typing";
-        foreach (var frame in WaitFor(host, () => !ScreenText.Shows(host.Engine, LastWords), "the typing of the last words", 5))
-        {
-            yield return frame;
-        }
-
         Doing = "reading the last words";
         foreach (var frame in ScreenText.WaitFor(host, LastWords, 15))
         {
