@@ -80,9 +80,10 @@ public sealed class MovingChildColliderTests : PhysicsScene
         Host.Step(20);
         Moves(rb, part, by, new Vector3(0.5f, 0f, 0f));
         Host.Step(20);
+        // Before the allocation check: it runs as many windows as the JIT needs.
+        Assert.InRange(part.Transform.Position.X, 1.15f, 1.25f);
         Allocations.AssertNone(() => Host.Step(20));
 
-        Assert.InRange(part.Transform.Position.X, 1.35f, 1.45f);
         Assert.InRange(rider.Transform.Position.Y, 0.98f, 1.02f);
         Count("rider collision-enter part", 1);
         Count("part collision-enter rider", 1);
