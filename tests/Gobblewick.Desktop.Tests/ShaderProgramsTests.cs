@@ -58,4 +58,21 @@ public sealed class ShaderProgramsTests : IDisposable
         Assert.True((key.PixelLights, key.Spots, key.VertexLights) == (pixel, 0, vertex), what);
         Assert.Equal(fixedLights && !unlit && shading == Shading.Lit, key.FixedLights);
     }
+
+    [Fact]
+    public void Only_pictures_with_clear_pixels_get_a_program_that_drops_pixels_and_a_repaint_is_noticed()
+    {
+        var picture = Platform.UI.Texture.Solid(2, 2, Color.White);
+        var key = Shiny with { Texture = picture };
+        bool cutOut(bool opaquePictures) => ShaderPrograms.For(key, false, false, Set, frame, Shading.Lit, opaquePictures: opaquePictures).Has(ShaderVariant.CutOut);
+
+        Assert.False(cutOut(true));
+        Assert.True(cutOut(false));
+        Assert.DoesNotContain("#define CUT_OUT", ShaderSource.Fragment(ShaderPrograms.For(key, false, false, Set, frame, Shading.Lit, opaquePictures: true)));
+
+        picture.Pixels[7] = 254;
+        picture.MarkChanged();
+        Assert.True(cutOut(true));
+        Assert.True(ShaderPrograms.For(key, false, true, Set, frame, Shading.Lit, perVertex: true, opaquePictures: true).Has(ShaderVariant.CutOut));
+    }
 }

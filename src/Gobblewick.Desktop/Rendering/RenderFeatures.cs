@@ -24,5 +24,8 @@ internal enum RenderFeatures
     /// <summary>Shapes wholly beyond the fog's end, which would come out in the fog's colour, are not drawn.</summary>
     FogCull = 16,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull,
+    /// <summary>Pictures without clear pixels are drawn solid: no blending, and no dropped pixels, so hidden ones are never shaded.</summary>
+    OpaquePictures = 256,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | OpaquePictures,
 }

@@ -39,6 +39,9 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>Programs have their light counts built in, so draws are ordered by those too.</summary>
     public bool FixedLightCounts { get; set; }
 
+    /// <summary>Pictures without clear pixels are drawn with programs that drop none.</summary>
+    public bool OpaquePictures { get; set; }
+
     /// <summary>Small round shapes are drawn in coarser forms.</summary>
     public bool CoarseSmallShapes { get; set; }
 
@@ -124,7 +127,7 @@ internal sealed class RenderList(MeshLibrary library)
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.LitPerVertex, FixedLightCounts).Order;
+            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.LitPerVertex, FixedLightCounts, OpaquePictures).Order;
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).

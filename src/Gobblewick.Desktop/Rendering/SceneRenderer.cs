@@ -64,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             statics.FineStep = (value & RenderFeatures.VertexLitSurfaces) != 0 ? FineStep : 0f;
             list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
             list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
+            list.OpaquePictures = (value & RenderFeatures.OpaquePictures) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
         }
     }
@@ -129,8 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = list.Batches[i];
 
-            // Solid colour needs no blending; a picture may have soft edges, so it keeps it.
-            var blend = counting || batch.Key.Texture is not null;
+            // Solid colour needs no blending; a picture with soft or clear edges keeps it.
+            var blend = counting || (batch.Key.Texture is { } picture && (!list.OpaquePictures || TextureCache.HasClearTexels(picture)));
             if (blend != blending)
             {
                 blending = blend;
@@ -269,7 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private ShaderProgram Program(in DrawKey key, ShaderVariant how, LightSet lightSet, bool perVertex = false)
     {
-        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet, lights, Shading, perVertex, list.FixedLightCounts)];
+        var program = programs[ShaderPrograms.For(key, how == ShaderVariant.Instanced, how == ShaderVariant.Merged, lightSet, lights, Shading, perVertex, list.FixedLightCounts, list.OpaquePictures)];
         program.BeginFrame(frame, lights);
         program.SetLights(lights, lightSet);
         program.SetSurface(new ShaderProgram.Surface(RaylibColors.From(key.Color), RaylibColors.Rgb(key.Emissive), key.Smoothness, textures.Get(key.Texture)));

@@ -33,7 +33,7 @@ internal sealed class ShaderPrograms : IDisposable
     }
 
     /// <summary>The program a surface is drawn with, lit by a set of this frame's lights.</summary>
-    public static ShaderKey For(in DrawKey key, bool instanced, bool merged, LightSet lightSet, SceneLights lights, Shading shading, bool perVertex = false, bool fixedLights = false)
+    public static ShaderKey For(in DrawKey key, bool instanced, bool merged, LightSet lightSet, SceneLights lights, Shading shading, bool perVertex = false, bool fixedLights = false, bool opaquePictures = false)
     {
         var v = instanced ? ShaderVariant.Instanced : merged ? ShaderVariant.Merged : ShaderVariant.None;
         if (merged && perVertex && !key.Unlit)
@@ -44,6 +44,10 @@ internal sealed class ShaderPrograms : IDisposable
         if (key.Texture is not null)
         {
             v |= ShaderVariant.Textured;
+            if (!opaquePictures || TextureCache.HasClearTexels(key.Texture))
+            {
+                v |= ShaderVariant.CutOut;
+            }
         }
 
         if (merged && key.Emissive != Platform.Maths.Color.Black)
@@ -104,7 +108,7 @@ internal sealed class ShaderPrograms : IDisposable
         var v = k.Variant;
         if ((v & ShaderVariant.Flat) != 0)
         {
-            return new ShaderKey(v & (ShaderVariant.Flat | ShaderVariant.Counted | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.Merged | ShaderVariant.Painted));
+            return new ShaderKey(v & (ShaderVariant.Flat | ShaderVariant.Counted | ShaderVariant.Instanced | ShaderVariant.Textured | ShaderVariant.CutOut | ShaderVariant.Merged | ShaderVariant.Painted));
         }
 
         if ((v & ShaderVariant.Unlit) != 0)
@@ -114,7 +118,7 @@ internal sealed class ShaderPrograms : IDisposable
 
         if ((v & ShaderVariant.PerVertex) != 0)
         {
-            v &= ShaderVariant.PerVertex | ShaderVariant.Merged | ShaderVariant.Textured | ShaderVariant.Glow | ShaderVariant.Specular | ShaderVariant.FixedLights;
+            v &= ShaderVariant.PerVertex | ShaderVariant.Merged | ShaderVariant.Textured | ShaderVariant.CutOut | ShaderVariant.Glow | ShaderVariant.Specular | ShaderVariant.FixedLights;
             return k.FixedLights ? new ShaderKey(v, 0, 0, k.PixelLights + k.VertexLights) : new ShaderKey(v);
         }
 

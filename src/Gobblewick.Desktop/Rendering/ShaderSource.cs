@@ -183,7 +183,9 @@ internal static class ShaderSource
         {
         #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef CUT_OUT
             if (base.a < 0.01) discard;
+        #endif
         #else
             vec4 base = colDiffuse;
         #endif
@@ -330,7 +332,9 @@ internal static class ShaderSource
         #ifdef TEXTURED
             vec4 picture = texture(texture0, fragTexCoord);
             float alpha = picture.a * fragScale.a;
+        #ifdef CUT_OUT
             if (alpha < 0.01) discard;
+        #endif
             finalColor = vec4(picture.rgb * fragScale.rgb + fragAdd, alpha);
         #else
             finalColor = fragColor;
@@ -386,6 +390,7 @@ internal static class ShaderSource
         Define(b, variant, ShaderVariant.VertexLights, "VERTEX_LIGHTS");
         Define(b, variant, ShaderVariant.Painted, "PAINTED");
         Define(b, variant, ShaderVariant.Counted, "COUNTED");
+        Define(b, variant, ShaderVariant.CutOut, "CUT_OUT");
         b.Append(LampReach);
         return b.ToString();
     }

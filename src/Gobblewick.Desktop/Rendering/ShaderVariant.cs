@@ -9,7 +9,7 @@ internal enum ShaderVariant
     /// <summary>Takes its model matrix per instance.</summary>
     Instanced = 1,
 
-    /// <summary>Samples a picture (and drops fully clear pixels).</summary>
+    /// <summary>Samples a picture.</summary>
     Textured = 2,
 
     /// <summary>Its own colour, no lights; fog and emission still apply.</summary>
@@ -46,5 +46,11 @@ internal enum ShaderVariant
     /// </summary>
     FixedLights = 2048,
 
-    All = 4095,
+    /// <summary>
+    /// Drops the picture's clear pixels. Only where the picture has any: a shader that may discard
+    /// turns off the software rasteriser's early depth test, so hidden pixels are shaded anyway.
+    /// </summary>
+    CutOut = 4096,
+
+    All = 8191,
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using GameTexture = Gobblewick.Platform.UI.Texture;
 
@@ -6,6 +7,9 @@ namespace Gobblewick.Desktop.Rendering;
 /// <summary>Game pictures uploaded to GL once, and again whenever their pixels change.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    // Whether a picture has any texel short of fully solid, for the version of its pixels it was looked at.
+    private static readonly ConditionalWeakTable<GameTexture, StrongBox<(int Version, bool Clear)>> ClearTexels = [];
+
     private readonly Dictionary<GameTexture, (Texture2D Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
@@ -48,6 +52,29 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         uploaded[texture] = (gpu, texture.Version);
         return gpu;
+    }
+
+    /// <summary>Whether any pixel of the picture lets something through (alpha below 255); looked at again only when its pixels change.</summary>
+    public static bool HasClearTexels(GameTexture texture)
+    {
+        if (ClearTexels.TryGetValue(texture, out var seen) && seen.Value.Version == texture.Version)
+        {
+            return seen.Value.Clear;
+        }
+
+        var pixels = texture.Pixels;
+        var clear = false;
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                clear = true;
+                break;
+            }
+        }
+
+        ClearTexels.AddOrUpdate(texture, new StrongBox<(int, bool)>((texture.Version, clear)));
+        return clear;
     }
 
     public void Dispose()
