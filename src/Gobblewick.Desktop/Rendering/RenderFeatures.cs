@@ -27,5 +27,8 @@ internal enum RenderFeatures
     /// <summary>Pictures without clear pixels are drawn solid: no blending, and no dropped pixels, so hidden ones are never shaded.</summary>
     OpaquePictures = 256,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | OpaquePictures,
+    /// <summary>The solid draws go to the rasteriser in parts, so the first are shaded while the rest are still being sent.</summary>
+    SendInParts = 512,
+
+    All = SendInParts | VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | OpaquePictures,
 }

@@ -49,6 +49,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const float FineStep = 0.5f;
 
+    // Parts the solid draws of a frame are sent in: each costs the rasteriser a pass over the
+    // screen's tiles, so only a frame of many draws is cut, and into few.
+    private const int Parts = 3;
+    private const int MinDrawsPerPart = 16;
+
     public bool ShadersValid { get; }
 
     /// <summary>Lit as the scene says, or flat (for measuring what lighting costs).</summary>
@@ -126,7 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var blending = true;
-        for (var i = 0; i < list.Batches.Count; i++)
+        var batchCount = list.Batches.Count;
+        var parts = (features & RenderFeatures.SendInParts) != 0 ? Math.Min(Parts, batchCount / MinDrawsPerPart) : 1;
+        for (var i = 0; i < batchCount; i++)
         {
             var batch = list.Batches[i];
 
@@ -146,6 +153,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             DrawBatch(batch, stats);
+            if (parts > 1 && (i + 1) * parts / batchCount != i * parts / batchCount && i + 1 < batchCount)
+            {
+                GlFlush.Send();
+            }
         }
 
         if (!blending)
