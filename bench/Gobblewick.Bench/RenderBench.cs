@@ -112,7 +112,7 @@ internal static class RenderBench
                 var r = MeasureAb(shell, with, off);
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{name}: ab-fps-ratio {r.New.Fps / r.Old.Fps:0.00} (fps new {r.New.Fps:0.0} / old {r.Old.Fps:0.0}), p99-ms {r.New.P99:0.0}/{r.Old.P99:0.0}, swap-ms {r.New.SwapMs:0.00}/{r.Old.SwapMs:0.00}, cpu-frame-ms {r.New.CpuMs:0.00}/{r.Old.CpuMs:0.00}, draw-calls {r.New.DrawCalls}/{r.Old.DrawCalls}, vertices {r.New.Vertices}/{r.Old.Vertices}, triangles {r.New.Triangles}/{r.Old.Triangles}, fragments-per-pixel {r.New.Fragments:0.00}/{r.Old.Fragments:0.00}, raster-cpu-ms {r.New.RasterCpuMs:0.00}/{r.Old.RasterCpuMs:0.00}, main-cpu-ms {r.New.MainCpuMs:0.00}/{r.Old.MainCpuMs:0.00}"));
+                    $"{name}: ab-fps-ratio {r.New.Fps / r.Old.Fps:0.00} (fps new {r.New.Fps:0.0} / old {r.Old.Fps:0.0}), p99-ms {r.New.P99:0.0}/{r.Old.P99:0.0}, swap-ms {r.New.SwapMs:0.00}/{r.Old.SwapMs:0.00}, cpu-frame-ms {r.New.CpuMs:0.00}/{r.Old.CpuMs:0.00}, draw-calls {r.New.DrawCalls}/{r.Old.DrawCalls}, vertices {r.New.Vertices}/{r.Old.Vertices}, triangles {r.New.Triangles}/{r.Old.Triangles}, fragments-per-pixel {r.New.Fragments:0.00}/{r.Old.Fragments:0.00} (most {r.New.MostFragments}/{r.Old.MostFragments}), raster-cpu-ms {r.New.RasterCpuMs:0.00}/{r.Old.RasterCpuMs:0.00}, main-cpu-ms {r.New.MainCpuMs:0.00}/{r.Old.MainCpuMs:0.00}"));
                 continue;
             }
 
@@ -268,9 +268,9 @@ internal static class RenderBench
             renderer.Features = sides[k].Features;
             renderer.Shading = Shading.Count;
             FrameGrab.Draw(renderer, shell.Engine, new RenderStats());
-            var fragments = FrameGrab.Draw(renderer, shell.Engine, new RenderStats()).MeanRed();
+            var counted = FrameGrab.Draw(renderer, shell.Engine, new RenderStats());
             renderer.Shading = Shading.Lit;
-            results[k] = sides[k].Summary(fragments);
+            results[k] = sides[k].Summary(counted.MeanRed(), counted.MaxRed());
         }
 
         renderer.Features = RenderFeatures.All;
@@ -354,7 +354,7 @@ internal static class RenderBench
         return best;
     }
 
-    private readonly record struct Side(double Fps, double P99, double CpuMs, double SwapMs, int DrawCalls, int Vertices, int Triangles, double Fragments, double RasterCpuMs, double MainCpuMs);
+    private readonly record struct Side(double Fps, double P99, double CpuMs, double SwapMs, int DrawCalls, int Vertices, int Triangles, double Fragments, int MostFragments, double RasterCpuMs, double MainCpuMs);
 
     private sealed class SideSamples(RenderFeatures features)
     {
@@ -387,8 +387,8 @@ internal static class RenderBench
             cpuFrames += frameCount;
         }
 
-        public Side Summary(double fragments) =>
-            new(1000 / Median(frames), Percentile(frames, 0.99), Median(cpu), Median(swap), drawCalls, vertices, triangles, fragments, rasterMs / Math.Max(1, cpuFrames), mainMs / Math.Max(1, cpuFrames));
+        public Side Summary(double fragments, int mostFragments) =>
+            new(1000 / Median(frames), Percentile(frames, 0.99), Median(cpu), Median(swap), drawCalls, vertices, triangles, fragments, mostFragments, rasterMs / Math.Max(1, cpuFrames), mainMs / Math.Max(1, cpuFrames));
     }
 
     private readonly record struct Result(double Fps, double P99, int DrawCalls, double CpuMs, double SwapMs, double FlatSwapMs, double LitVsFlat);

@@ -22,8 +22,10 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void Counted_fragments_are_the_mean_of_the_red_channel()
+    public void Counted_fragments_are_the_mean_and_the_most_of_the_red_channel()
     {
-        Assert.Equal(1.5, Of(1, 0, 0, 255, 2, 9, 9, 255).MeanRed());
+        var counted = Of(1, 0, 0, 255, 2, 9, 9, 255);
+        Assert.Equal(1.5, counted.MeanRed());
+        Assert.Equal(2, counted.MaxRed());
     }
 }

@@ -21,6 +21,18 @@ internal sealed class Picture(int width, int height, byte[] rgba)
         return (double)sum / (Width * Height);
     }
 
+    /// <summary>Largest red value: with counted shading, the most fragments any one pixel was shaded with.</summary>
+    public int MaxRed()
+    {
+        var max = 0;
+        for (var i = 0; i < Rgba.Length; i += 4)
+        {
+            max = Math.Max(max, Rgba[i]);
+        }
+
+        return max;
+    }
+
     /// <summary>
     /// How far another picture of the same size is from this one, over the colour channels: the
     /// mean and the largest difference (0..255), and the share of pixels off by more than
