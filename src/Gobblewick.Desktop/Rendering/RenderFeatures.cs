@@ -24,5 +24,11 @@ internal enum RenderFeatures
     /// <summary>Shapes wholly beyond the fog's end, which would come out in the fog's colour, are not drawn.</summary>
     FogCull = 16,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull,
+    /// <summary>Runs of facing faces a few back faces apart go out as one draw.</summary>
+    JoinedRuns = 32,
+
+    /// <summary>Faces of merged shapes that still, opaque boxes hide wholly (against a wall, inside a neighbour) are left out.</summary>
+    HiddenFaces = 64,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | JoinedRuns | HiddenFaces,
 }

@@ -49,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const float FineStep = 0.5f;
 
+    /// <summary>Back faces between two runs that are culled rather than paying for another draw.</summary>
+    public const int RunGap = 32;
+
     public bool ShadersValid { get; }
 
     /// <summary>Lit as the scene says, or flat (for measuring what lighting costs).</summary>
@@ -65,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             list.FixedLightCounts = (value & RenderFeatures.FixedLightCounts) != 0;
             list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
+            statics.DropHidden = (value & RenderFeatures.HiddenFaces) != 0;
         }
     }
 
@@ -215,6 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Span<(int First, int Count)> runs = stackalloc (int, int)[FacingRuns.BlockCount];
                     var reach = Vector3.Distance(e, GlSpace.Point(group.Centre)) + group.Radius;
                     var n = facing.Visible(e, reach, runs);
+                    if ((features & RenderFeatures.JoinedRuns) != 0)
+                    {
+                        n = FacingRuns.Join(runs[..n], RunGap);
+                    }
+
                     MeshRuns.Draw(mergedParts[0], program.Material, facing, runs[..n], stats);
                     return;
                 }
