@@ -30,5 +30,8 @@ internal enum RenderFeatures
     /// <summary>Faces of merged shapes that still, opaque boxes hide wholly (against a wall, inside a neighbour) are left out.</summary>
     HiddenFaces = 64,
 
-    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | JoinedRuns | HiddenFaces,
+    /// <summary>The solid parts of a model of several parts are merged, posed, into one draw per kind of surface.</summary>
+    PosedModels = 128,
+
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | JoinedRuns | HiddenFaces | PosedModels,
 }

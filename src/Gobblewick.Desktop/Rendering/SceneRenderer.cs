@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly StaticShapes statics;
     private readonly MergedMeshes merged = new();
+    private readonly PosedMeshes posed = new();
     private readonly RenderList list;
     private readonly LineDrawer lines = new();
     private readonly TextureCache textures;
@@ -69,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
             statics.DropHidden = (value & RenderFeatures.HiddenFaces) != 0;
+            list.MergePosed = (value & RenderFeatures.PosedModels) != 0;
         }
     }
 
@@ -118,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         merged.Sync(statics.Groups, dropRetired);
+        posed.BeginFrame();
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
 
@@ -188,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         merged.Dispose();
+        posed.Dispose();
         programs.Dispose();
     }
 
@@ -205,6 +209,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(DrawBatch batch, RenderStats stats)
     {
+        if (batch.Posed is { } model)
+        {
+            posed.Draw(model, Program(batch.Key, ShaderVariant.Merged, batch.Lights).Material, stats);
+            return;
+        }
+
         if (batch.Group is { } group)
         {
             // Lit per pixel after all: the uncut mesh looks the same for fewer triangles.
