@@ -246,6 +246,26 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_posed_mesh_takes_no_part_past_its_16_bit_indices()
+    {
+        var big = new MeshData();
+        for (var i = 0; i < 40_000; i++)
+        {
+            big.AddVertex(new Vector3(i, 0, 0), Vector3.UnitY, Vector2.Zero, Color.White);
+        }
+
+        big.AddTriangle(0, 1, 2);
+        var posed = new PosedModel(StaticShapes.MergedSurface(DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White)));
+        posed.Begin(1);
+
+        Assert.True(posed.TryAdd(big, DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White), Matrix4x4.Identity));
+        Assert.False(posed.TryAdd(big, DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White), Matrix4x4.Identity));
+        posed.End();
+        Assert.Equal(1, posed.Parts);
+        Assert.Equal(40_000, posed.Mesh.VertexCount);
+    }
+
+    [Fact]
     public void A_posed_model_whose_part_is_switched_off_changes_its_triangles()
     {
         var creature = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();

@@ -94,11 +94,11 @@ internal sealed unsafe class PosedMeshes : IDisposable
             s[i] = data.Surfaces[i];
         }
 
-        // raylib's buffers: 0 positions, 2 normals, 3 colours, 4 tangents (carrying emission).
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, count * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * sizeof(Color), 0);
-        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, count * sizeof(Vector4), 0);
+        // The tangents carry the emission.
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, count * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, count * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, count * sizeof(Color), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, mesh.Tangents, count * sizeof(Vector4), 0);
     }
 
     private static void Unload(Mesh[] meshes)

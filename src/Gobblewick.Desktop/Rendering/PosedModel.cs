@@ -53,12 +53,21 @@ internal sealed class PosedModel(DrawKey surface)
         max = new Vector3(float.NegativeInfinity);
     }
 
-    /// <summary>Adds a part's triangles placed by its GL-space model matrix.</summary>
-    public void Add(MeshData source, in DrawKey key, in Matrix4x4 glModel)
+    /// <summary>Corners one mesh may have (its indices are 16-bit).</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>Adds a part's triangles placed by its GL-space model matrix; false when the mesh has no room left for them.</summary>
+    public bool TryAdd(MeshData source, in DrawKey key, in Matrix4x4 glModel)
     {
+        if (mesh.VertexCount + source.VertexCount > MaxVertices)
+        {
+            return false;
+        }
+
         if (!Matrix4x4.Invert(glModel, out var inverse))
         {
-            return;
+            // Squashed flat to nothing: nothing to see.
+            return true;
         }
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -109,6 +118,7 @@ internal sealed class PosedModel(DrawKey surface)
         }
 
         Parts++;
+        return true;
     }
 
     /// <summary>Ends the frame's build: the indices past what was written go.</summary>

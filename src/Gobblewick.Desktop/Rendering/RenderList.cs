@@ -242,7 +242,10 @@ internal sealed class RenderList(MeshLibrary library)
                 posedNow.Add(posed);
             }
 
-            posed.Add(library.For(key), key, GlSpace.Model(placed));
+            if (!posed.TryAdd(library.For(key), key, GlSpace.Model(placed)))
+            {
+                Add(key, placed);
+            }
         }
     }
 
