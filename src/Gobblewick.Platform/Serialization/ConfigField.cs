@@ -179,6 +179,20 @@ public sealed class ConfigFields
         return null;
     }
 
+    /// <summary>The field a name without escapes, in UTF-8, names.</summary>
+    internal ConfigField? Find(ReadOnlySpan<byte> utf8Name)
+    {
+        foreach (var field in Fields)
+        {
+            if (utf8Name.SequenceEqual(field.NameUtf8))
+            {
+                return field;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>True when the type has a member of that name that is runtime state.</summary>
     public bool IsStateMember(string name) => stateMembers.Contains(name) && !byName.ContainsKey(name);
 }
