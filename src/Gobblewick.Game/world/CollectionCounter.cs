@@ -24,6 +24,9 @@ public abstract class CollectionCounter : Component
     private int shownTotal = -1;
     private string? shownText;
 
+    /// <summary>Everything listed was done at the last count.</summary>
+    public bool IsComplete => shownTotal >= 0 && shownDone == shownTotal;
+
     protected override void OnStart()
     {
         if (textLabel == null)

@@ -11,11 +11,21 @@ public sealed class Chapter3PlaythroughTests
     {
         using var run = new PlaythroughRun(fps);
         var sweetyFreed = false;
+        (bool Intro, bool Done) lastSeen = default;
         var reached = run.Play("Chapter 3", new Dictionary<string, Func<ScenePlaythrough>> { ["Market"] = () => new ArrivalPlaythrough("Market") }, limitSeconds: 120, everyFrame: () =>
-            sweetyFreed |= run.Host.Engine.Scenes.ActiveSceneName == "Chapter 3" && run.Host.Engine.FindObject("Sweety") is { ActiveInHierarchy: true });
+        {
+            var engine = run.Host.Engine;
+            if (engine.Scenes.ActiveSceneName == "Chapter 3")
+            {
+                sweetyFreed |= engine.FindObject("Sweety") is { ActiveInHierarchy: true };
+                lastSeen = (engine.FindObject("IntroBand") is { ActiveInHierarchy: true }, engine.FindObject("ObjectiveDone") is { ActiveInHierarchy: true });
+            }
+        });
 
         Assert.Equal(["Chapter 3", "Market"], reached);
         Assert.True(sweetyFreed);
+        // Once the piñata is broken, nothing on screen still talks of what is inside it.
+        Assert.Equal((false, true), lastSeen);
         Assert.Empty(run.Host.Errors);
     }
 }

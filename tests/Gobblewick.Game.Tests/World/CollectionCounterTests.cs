@@ -110,6 +110,36 @@ public sealed class CollectionCounterTests : IDisposable
     }
 
     [Fact]
+    public void The_done_notice_shows_in_place_of_the_intro_once_all_are_counted_and_stays()
+    {
+        var counter = Add<CounterCHAPTER5>();
+        var notice = host.Engine.CreateObject("Notice");
+        notice.SetActive(false);
+        var intro = host.Engine.CreateObject("Intro");
+        var watcher = host.Engine.CreateObject("Watcher").AddComponent<CountDoneNotice>();
+        watcher.counter = counter;
+        watcher.notice = notice;
+        watcher.replaces = intro;
+        for (var i = 0; i < 7; i++)
+        {
+            slices[i].SetActive(false);
+        }
+
+        host.Step(3);
+        Assert.Equal((false, true), (notice.ActiveSelf, intro.ActiveSelf));
+
+        slices[7].SetActive(false);
+        host.Step(2);
+        Assert.Equal((true, false), (notice.ActiveSelf, intro.ActiveSelf));
+
+        // Shown once: something turning up again does not take it back.
+        slices[7].SetActive(true);
+        host.Step(2);
+        Assert.Equal((true, false), (notice.ActiveSelf, intro.ActiveSelf));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Only_the_object_s_own_flag_counts_and_an_object_listed_twice_counts_twice()
     {
         var parent = host.Engine.CreateObject("Shelf");

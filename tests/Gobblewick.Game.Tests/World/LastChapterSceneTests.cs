@@ -110,11 +110,15 @@ public sealed class LastChapterSceneTests : IDisposable
 
         var remains = Assert.Single(All<NotDobbo>());
         Assert.True(remains.Transform.ChildCount > 0);
-        var plate = Assert.Single(All<VoidTrigger>());
+        var plate = Assert.Single(All<VoidTrigger>(), t => t.Name == "Plate");
         Assert.Equal("Player", plate.playerTag);
         var crush = Assert.Single(plate.objectsToEnable)!.GetComponent<TimelinePlayer>()!;
         var tracks = Enumerable.Range(0, crush.Timeline!.TrackCount).Select(crush.Timeline.TrackName).ToList();
         Assert.Contains(remains.Name, tracks);
+        // Near Dobbo the intro band goes, so it never covers the jumpscare.
+        var near = Assert.Single(All<VoidTrigger>(), t => t.Name == "NearDobbo");
+        Assert.Same(dobbo.SceneObject, near.Transform.Parent!.SceneObject);
+        Assert.Equal("IntroBand", Assert.Single(near.objectsToDisable)!.Name);
         Assert.Single(All<UIMenu>());
         Assert.Empty(host.Errors);
     }
