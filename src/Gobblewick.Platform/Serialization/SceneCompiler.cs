@@ -209,20 +209,38 @@ internal static class SceneCompiler
 
     private static string ObjectKey(JsonProperty p)
     {
-        var plain = ContentJson.TryPlainName(p, out var name);
-        foreach (var (key, utf8) in ObjectKeyBytes)
+        if (!ContentJson.TryPlainName(p, out var name))
         {
-            if (plain ? name.SequenceEqual(utf8) : p.NameEquals(utf8))
+            foreach (var (key, utf8) in ObjectKeyBytes)
             {
-                return key;
+                if (p.NameEquals(utf8))
+                {
+                    return key;
+                }
             }
+
+            return p.Name;
         }
 
-        return p.Name;
+        // The length, and at most the first letter, leave one key to compare.
+        var at = name.Length switch
+        {
+            2 => 0,
+            4 => 1,
+            3 => 2,
+            5 => name[0] == (byte)'l' ? 3 : 7,
+            6 => name[0] == (byte)'a' ? 4 : 8,
+            8 => name[0] == (byte)'p' ? 5 : name[0] == (byte)'r' ? 6 : 9,
+            10 => 10,
+            _ => -1,
+        };
+        return at >= 0 && name.SequenceEqual(ObjectKeyBytes[at].Utf8) ? ObjectKeyBytes[at].Key : p.Name;
     }
 
+    // In the order the lookup above counts on.
     private static readonly (string Key, byte[] Utf8)[] ObjectKeyBytes =
-        ObjectKeys.Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k))).ToArray();
+        [.. new[] { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components" }
+            .Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k)))];
 
     private static void ReadComponents(ObjectPlan plan, JsonElement list, CompileContext context)
     {

@@ -211,6 +211,38 @@ public sealed class SceneFileTests : IDisposable
         Assert.NotEmpty(host.Errors);
     }
 
+    // Keys are told apart by length and first letter before one comparison: a near miss is still unknown.
+    [Theory]
+    [InlineData("ix")]
+    [InlineData("Name")]
+    [InlineData("tags")]
+    [InlineData("lever")]
+    [InlineData("scalp")]
+    [InlineData("actors")]
+    [InlineData("parens")]
+    [InlineData("pos1tion")]
+    [InlineData("rotatiom")]
+    [InlineData("tempiate")]
+    [InlineData("componentz")]
+    public void A_key_close_to_a_known_one_is_unknown(string key)
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", $$"""{"objects": [{"id": "x", "{{key}}": 1}]}""");
+        using var host = content.Host();
+
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("S"));
+        Assert.Contains(host.Errors, e => e.Contains($"field '{key}': unknown key", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Scale_sets_the_local_scale()
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", """{"objects": [{"id": "x", "scale": [2, 3, 4]}]}""");
+        using var host = content.Host();
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
+        Assert.Equal(new Vector3(2, 3, 4), host.Engine.AllRoots().Single().Transform.LocalScale);
+    }
+
     // Short numbers skip the general parser; every one must come out bit for bit as it would have.
     [Theory]
     [InlineData("0")]
