@@ -181,7 +181,7 @@ internal static class CoreBench
             var parent = i % 10 == 0 ? "" : $", \"parent\": \"o{i - (i % 10)}\"";
             sb.Append($"{{\"id\": \"o{i}\", \"name\": \"Object {i}\", \"tag\": \"T{i % 7}\", \"position\": [{i}, 1.5, -2], " +
                 $"\"rotation\": [0, {i % 360}, 0]{parent}, \"components\": [" +
-                $"{{\"$type\": \"Configured\", \"speed\": {i * 0.5}, \"label\": \"item {i}\", \"offset\": [1, 2, 3], " +
+                $"{{\"$type\": \"Configured\", \"speed\": {(i * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"label\": \"item {i}\", \"offset\": [1, 2, 3], " +
                 $"\"weights\": [1, 2, 3, 4], \"target\": \"o{(i * 7) % count}\"}}, {{\"$type\": \"EmptyUpdate\"}}]}}");
             sb.Append(i + 1 < count ? ",\n" : "\n");
         }

@@ -109,4 +109,30 @@ public sealed class FacingRunsTests
         Assert.Equal([0f, 0.5f, -3f], xs);
         Assert.Equal([Color.Black, Color.White, Color.Black], colours);
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 10, 12, 5, 40, 3 }, 2, new[] { 0, 17, 40, 3 })] // the first two lie two apart
+    [InlineData(new[] { 0, 10, 11, 5, 40, 3 }, 0, new[] { 0, 10, 11, 5, 40, 3 })] // no gap allowed
+    [InlineData(new[] { 0, 10, 10, 5 }, 0, new[] { 0, 15 })] // touching
+    [InlineData(new[] { 4, 1, 8, 1, 12, 1 }, 3, new[] { 4, 9 })] // one after another
+    [InlineData(new int[0], 5, new int[0])]
+    public void Runs_a_few_faces_apart_are_joined_in_order(int[] runs, int gap, int[] joined)
+    {
+        Span<(int First, int Count)> span = new (int, int)[runs.Length / 2];
+        for (var i = 0; i < span.Length; i++)
+        {
+            span[i] = (runs[2 * i], runs[(2 * i) + 1]);
+        }
+
+        var n = FacingRuns.Join(span, gap);
+
+        var flat = new List<int>();
+        foreach (var (first, count) in span[..n])
+        {
+            flat.Add(first);
+            flat.Add(count);
+        }
+
+        Assert.Equal(joined, flat);
+    }
 }

@@ -205,8 +205,88 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void A_steady_frame_builds_without_allocating()
+    public void Models_of_several_parts_are_posed_into_one_draw_per_kind_of_surface()
     {
+        var model = new Model([
+            new ModelPart { mesh = PrimitiveMesh.Box, material = new Material { color = Color.Red } },
+            new ModelPart { mesh = PrimitiveMesh.Box, position = new Vector3(0, 1, 0), material = new Material { color = Color.Blue } },
+            new ModelPart { mesh = PrimitiveMesh.Sphere, position = new Vector3(0, 2, 0), material = new Material { color = Color.Green, smoothness = 0.9f } },
+            new ModelPart { mesh = PrimitiveMesh.Box, position = new Vector3(1, 0, 0), material = new Material { color = Color.White.WithAlpha(0.5f) } },
+        ]);
+        var r = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
+        r.Model = model;
+        r.Transform.Position = new Vector3(0, 0, 10);
+        list.MergePosed = true;
+        Build();
+
+        var posed = list.Batches.Select(b => b.Posed).ToList();
+        Assert.All(posed, Assert.NotNull);
+        var matte = Assert.Single(posed, p => p!.Parts == 2)!;
+        Assert.Single(posed, p => p!.Parts == 1 && p.Surface.Smoothness == 1f);
+        Assert.Single(list.Transparent);
+        Assert.Equal(4, list.ShapeCount);
+
+        // Colours and smoothness ride the corners; the mesh is in GL space, the game's +z GL's -z.
+        Assert.Equal(new HashSet<Color>([Color.Red with { A = 0.2f }, Color.Blue with { A = 0.2f }]), new HashSet<Color>(matte.Mesh.Colors));
+        Assert.All(matte.Mesh.Positions, p => Assert.InRange(p.Z, -10.6f, -9.4f));
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 10), matte.Centre) < 0.01f, $"centre {matte.Centre}");
+
+        // Moved, the same triangles follow; the corners alone change.
+        var topology = matte.Topology;
+        r.Transform.Position = new Vector3(1, 0, 10);
+        Build();
+        Assert.Equal(topology, matte.Topology);
+        Assert.All(matte.Mesh.Positions, p => Assert.InRange(p.X, 0.4f, 1.6f));
+
+        // Out of view, it is not drawn at all.
+        r.Transform.Position = new Vector3(0, 0, -10);
+        Build();
+        Assert.Empty(list.Batches);
+        Assert.Equal(4, list.CulledCount);
+    }
+
+    [Fact]
+    public void A_posed_mesh_takes_no_part_past_its_16_bit_indices()
+    {
+        var big = new MeshData();
+        for (var i = 0; i < 40_000; i++)
+        {
+            big.AddVertex(new Vector3(i, 0, 0), Vector3.UnitY, Vector2.Zero, Color.White);
+        }
+
+        big.AddTriangle(0, 1, 2);
+        var posed = new PosedModel(StaticShapes.MergedSurface(DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White)));
+        posed.Begin(1);
+
+        Assert.True(posed.TryAdd(big, DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White), Matrix4x4.Identity));
+        Assert.False(posed.TryAdd(big, DrawKey.Of(PrimitiveMesh.Box, new Material(), Color.White), Matrix4x4.Identity));
+        posed.End();
+        Assert.Equal(1, posed.Parts);
+        Assert.Equal(40_000, posed.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_posed_model_whose_part_is_switched_off_changes_its_triangles()
+    {
+        var creature = host.Engine.CreateObject("Creature").AddComponent<ModelRenderer>();
+        creature.Model = host.Engine.Assets.Load<Model>("models/Redoze");
+        creature.Transform.Position = new Vector3(0, 0, 8);
+        list.MergePosed = true;
+        Build();
+        var before = list.Batches.Select(b => (b.Posed!, b.Posed!.Topology, b.Posed.Mesh.TriangleCount)).ToList();
+
+        creature.Transform.Find("LegL")!.SceneObject.SetActive(false);
+        Build();
+
+        Assert.Contains(before, b => b.Item1.Topology != b.Topology && b.Item1.Mesh.TriangleCount < b.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_builds_without_allocating(bool posed)
+    {
+        list.MergePosed = posed;
         for (var i = 0; i < 40; i++)
         {
             Shape(new Vector3(i % 8, i / 8, 10), i % 3 == 0 ? Color.White.WithAlpha(0.5f) : Color.Red);
@@ -229,6 +309,7 @@ public sealed class RenderListTests : IDisposable
             frame++;
             lamp.Intensity = frame % 3 == 0 ? 0f : 1f;
             lamp.Transform.Position = new Vector3(MathF.Sin(frame), 2, 10);
+            creature.Transform.Position = new Vector3(MathF.Cos(frame), 0, 8);
             lights.Fill(host.Engine.Scenes.Environment, world.Lights, camera.Transform.Position);
             statics.BeginFrame(host.Engine.Scenes.ActiveScene, drawables);
             list.Build(drawables, camera, lights, statics);

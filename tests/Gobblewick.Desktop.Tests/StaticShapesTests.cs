@@ -232,6 +232,55 @@ public sealed class StaticShapesTests : IDisposable
     }
 
     [Fact]
+    public void Faces_hidden_against_still_boxes_are_left_out_until_the_box_moves()
+    {
+        // A wall with a locker standing against it, and the locker's neighbour flush at its side.
+        var wall = Shape(new Vector3(2, 1, 10.5f), Color.White);
+        wall.Transform.LocalScale = new Vector3(3, 2, 0.2f);
+        var locker = Shape(new Vector3(1.5f, 1, 10), Color.Blue);
+        locker.Transform.LocalScale = new Vector3(1, 2, 0.8f);
+        var neighbour = Shape(new Vector3(2.5f, 1, 10), Color.Red);
+        neighbour.Transform.LocalScale = new Vector3(1, 2, 0.8f);
+        statics.DropHidden = true;
+        Settle();
+
+        int triangles(Color color) => TrianglesOf(Merged, color with { A = 0.2f });
+
+        // The locker loses its back (against the wall) and its side against the neighbour; the
+        // neighbour its back and that side; the wall none (the lockers cover only part of its face).
+        Assert.Equal(8, triangles(Color.Blue));
+        Assert.Equal(8, triangles(Color.Red));
+        Assert.Equal(12, triangles(Color.White));
+
+        // Moved away, the neighbour no longer hides the locker's side.
+        neighbour.Transform.Position = new Vector3(2.5f, 1, 7);
+        Frame();
+        Assert.Equal(10, triangles(Color.Blue));
+
+        statics.DropHidden = false;
+        Frame();
+        Assert.Equal(12, triangles(Color.Blue));
+    }
+
+    private static int TrianglesOf(List<DrawBatch> batches, Color color)
+    {
+        var count = 0;
+        foreach (var b in batches)
+        {
+            var mesh = b.Group!.Mesh;
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            {
+                if (mesh.Colors[mesh.Corner(t, 0)] == color)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    [Fact]
     public void A_big_surface_is_cut_along_the_cells_so_each_part_gets_its_own_lights()
     {
         // A 20 x 20 floor over six cells one way and five the other (it starts on a cell's edge), with a small lamp over one cell.

@@ -18,7 +18,9 @@ public sealed class ToolTests : IDisposable
     [Fact]
     public void A_case_over_the_limit_is_a_hang_and_the_run_goes_on_with_the_next_case()
     {
-        var runner = new CaseRunner(TimeSpan.FromMilliseconds(200));
+        // A limit far above one step: a busy machine may wake a sleeping step late, and a late step
+        // must not pass for a hang.
+        var runner = new CaseRunner(TimeSpan.FromMilliseconds(1000));
         var finished = new List<int>();
         var hangs = new List<(int Case, string Step)>();
         runner.Run(
@@ -38,7 +40,7 @@ public sealed class ToolTests : IDisposable
                 }
 
                 // Many short steps add up to more than the limit without any one of them hanging.
-                for (var s = 0; s < (i == 2 ? 6 : 1); s++)
+                for (var s = 0; s < (i == 2 ? 20 : 1); s++)
                 {
                     CaseRunner.Beat("step", s);
                     Thread.Sleep(60);

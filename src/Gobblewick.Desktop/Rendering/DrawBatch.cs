@@ -20,6 +20,9 @@ internal sealed class DrawBatch(DrawKey key, LightSet lights, StaticGroup? group
 
     public int Count { get; set; }
 
+    /// <summary>The posed parts of a model this draw shows (already in world space), or null.</summary>
+    public PosedModel? Posed { get; init; }
+
     /// <summary>A merged mesh cut to be lit per vertex whose lights this frame are all ones it was cut for.</summary>
     public bool LitPerVertex { get; set; }
 

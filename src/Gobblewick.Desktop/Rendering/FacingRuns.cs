@@ -174,6 +174,35 @@ internal sealed class FacingRuns
         return n;
     }
 
+    /// <summary>
+    /// Joins runs (in order) that lie no more than <paramref name="maxGap"/> triangles apart, so
+    /// they go out as one draw: the rasteriser culls the few back faces between them for less
+    /// than another draw costs. Returns how many runs are left.
+    /// </summary>
+    public static int Join(Span<(int First, int Count)> runs, int maxGap)
+    {
+        if (runs.IsEmpty)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        for (var i = 1; i < runs.Length; i++)
+        {
+            var end = runs[n].First + runs[n].Count;
+            if (runs[i].First - end <= maxGap)
+            {
+                runs[n].Count = runs[i].First + runs[i].Count - runs[n].First;
+            }
+            else
+            {
+                runs[++n] = runs[i];
+            }
+        }
+
+        return n + 1;
+    }
+
     /// <summary>Vertices first used by a run of triangles (the ones a draw of the run shades).</summary>
     public int VerticesIn(int first, int count) => verticesBefore[first + count] - verticesBefore[first];
 

@@ -12,7 +12,8 @@ internal static class MeshUpload
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    public static Mesh[] Upload(MeshData data)
+    /// <summary>Uploads a mesh; a dynamic one keeps buffers that may be rewritten every frame.</summary>
+    public static Mesh[] Upload(MeshData data, bool dynamic = false)
     {
         if (data.TriangleCount == 0)
         {
@@ -21,7 +22,7 @@ internal static class MeshUpload
 
         if (data.VertexCount <= MaxVertices)
         {
-            return [Part(data, identity: true, null, 0, data.TriangleCount)];
+            return [Part(data, identity: true, null, 0, data.TriangleCount, dynamic)];
         }
 
         var parts = new List<Mesh>();
@@ -38,7 +39,7 @@ internal static class MeshUpload
 
             if (used.Count + fresh > MaxVertices)
             {
-                parts.Add(Part(data, identity: false, used, first, t));
+                parts.Add(Part(data, identity: false, used, first, t, dynamic));
                 foreach (var v in used)
                 {
                     map[v] = 0;
@@ -59,12 +60,12 @@ internal static class MeshUpload
             }
         }
 
-        parts.Add(Part(data, identity: false, used, first, data.TriangleCount));
+        parts.Add(Part(data, identity: false, used, first, data.TriangleCount, dynamic));
         return [.. parts];
     }
 
     // Triangles [first, end) with the vertices in 'used' (all of them, in order, when identity).
-    private static unsafe Mesh Part(MeshData data, bool identity, List<int>? used, int first, int end)
+    private static unsafe Mesh Part(MeshData data, bool identity, List<int>? used, int first, int end, bool dynamic)
     {
         var count = identity ? data.VertexCount : used!.Count;
         var mesh = new Mesh(count, end - first);
@@ -113,7 +114,7 @@ internal static class MeshUpload
             }
         }
 
-        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }
 }

@@ -24,11 +24,20 @@ internal enum RenderFeatures
     /// <summary>Shapes wholly beyond the fog's end, which would come out in the fog's colour, are not drawn.</summary>
     FogCull = 16,
 
+    /// <summary>Runs of facing faces a few back faces apart go out as one draw.</summary>
+    JoinedRuns = 32,
+
+    /// <summary>Faces of merged shapes that still, opaque boxes hide wholly (against a wall, inside a neighbour) are left out.</summary>
+    HiddenFaces = 64,
+
+    /// <summary>The solid parts of a model of several parts are merged, posed, into one draw per kind of surface.</summary>
+    PosedModels = 128,
+
     /// <summary>Pictures without clear pixels are drawn solid: no blending, and no dropped pixels, so hidden ones are never shaded.</summary>
     OpaquePictures = 256,
 
     /// <summary>The solid draws go to the rasteriser in parts, so the first are shaded while the rest are still being sent.</summary>
     SendInParts = 512,
 
-    All = SendInParts | VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | OpaquePictures,
+    All = VertexLitSurfaces | FixedLightCounts | CoarseSmallShapes | BackFaceRuns | FogCull | JoinedRuns | HiddenFaces | PosedModels | OpaquePictures | SendInParts,
 }

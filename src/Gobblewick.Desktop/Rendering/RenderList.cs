@@ -23,6 +23,11 @@ internal sealed class RenderList(MeshLibrary library)
 
     private readonly Dictionary<(DrawKey Key, LightSet Lights), DrawBatch> batchByKey = [];
     private readonly Dictionary<StaticGroup, DrawBatch> batchByGroup = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(ModelRenderer Renderer, DrawKey Surface), PosedModel> posedByKey = [];
+    private readonly Dictionary<PosedModel, DrawBatch> batchByPosed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PosedModel> posedNow = [];
+    private readonly List<(ModelRenderer Renderer, DrawKey Surface)> posedGone = [];
+    private int frame;
     private readonly List<DrawBatch> batches = [];
     private readonly Stack<DrawBatch> spare = [];
     private readonly List<RenderItem> transparent = [];
@@ -48,6 +53,12 @@ internal sealed class RenderList(MeshLibrary library)
     /// <summary>Leave out what lies wholly beyond the fog's end (it would be drawn in the fog's colour, close to the background's).</summary>
     public bool CullBeyondFog { get; set; }
 
+    /// <summary>The solid parts of a model of this many parts or more are merged, per kind of surface, into one draw.</summary>
+    public const int PosedParts = 3;
+
+    /// <summary>Models of several parts are posed into one mesh per kind of surface (see <see cref="PosedModel"/>).</summary>
+    public bool MergePosed { get; set; }
+
     public int ShapeCount { get; private set; }
 
     public int CulledCount { get; private set; }
@@ -62,6 +73,8 @@ internal sealed class RenderList(MeshLibrary library)
 
         batches.Clear();
         transparent.Clear();
+        posedNow.Clear();
+        frame++;
         ShapeCount = 0;
         CulledCount = 0;
         view = new ViewVolume(camera);
@@ -90,6 +103,12 @@ internal sealed class RenderList(MeshLibrary library)
             var world = r.Transform.LocalToWorldMatrix;
             var tint = r.Tint;
             var parts = model.Parts;
+            if (MergePosed && parts.Count >= PosedParts)
+            {
+                AddPosed(r, model, world);
+                continue;
+            }
+
             for (var p = 0; p < parts.Count; p++)
             {
                 if (r.TryPartMatrix(p, world, out var placed))
@@ -124,10 +143,13 @@ internal sealed class RenderList(MeshLibrary library)
             AddGroups(statics);
         }
 
+        EndPosed();
+
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            b.Order = ShaderPrograms.For(b.Key, b.Group is null && b.Count >= InstancingThreshold, b.Group is not null, b.Lights, lights, Shading.Lit, b.LitPerVertex, FixedLightCounts, OpaquePictures).Order;
+            var merged = b.Group is not null || b.Posed is not null;
+            b.Order = ShaderPrograms.For(b.Key, !merged && b.Count >= InstancingThreshold, merged, b.Lights, lights, Shading.Lit, b.LitPerVertex, FixedLightCounts, OpaquePictures).Order;
         }
 
         // Sorting a span with a cached delegate allocates nothing (List.Sort wraps its comparer anew).
@@ -166,6 +188,117 @@ internal sealed class RenderList(MeshLibrary library)
             batch.Count = 1;
             batch.Depth = depth;
             batches.Add(batch);
+        }
+    }
+
+    // A model in view goes in as its solid parts merged per kind of surface; parts with a picture
+    // or see-through ones are drawn on their own as before.
+    private void AddPosed(ModelRenderer r, Model model, in Matrix4x4 world)
+    {
+        var parts = model.Parts;
+        var tint = r.Tint;
+        var seen = false;
+        for (var p = 0; p < parts.Count && !seen; p++)
+        {
+            var key = DrawKey.Of(parts[p], tint);
+            if (MeshLibrary.Draws(key) && r.TryPartMatrix(p, world, out var placed))
+            {
+                seen = view.Sees(placed.Translation, library.Radius(key) * MaxScale(placed), out _) && !BeyondFog(placed.Translation, library.Radius(key) * MaxScale(placed));
+            }
+        }
+
+        if (!seen)
+        {
+            CulledCount += parts.Count;
+            return;
+        }
+
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var key = DrawKey.Of(parts[p], tint);
+            if (!MeshLibrary.Draws(key) || !r.TryPartMatrix(p, world, out var placed))
+            {
+                continue;
+            }
+
+            if (key.Texture is not null || key.Color.A < 0.999f)
+            {
+                Add(key, placed);
+                continue;
+            }
+
+            if (CoarseSmallShapes && key.Shape is null && Primitives.IsRound(key.Mesh))
+            {
+                key = key with { Detail = Primitives.DetailFor(library.Radius(key) * MaxScale(placed)) };
+            }
+
+            var surface = StaticShapes.MergedSurface(key);
+            if (!posedByKey.TryGetValue((r, surface), out var posed))
+            {
+                posed = new PosedModel(surface);
+                posedByKey[(r, surface)] = posed;
+            }
+
+            if (posed.Seen != frame)
+            {
+                posed.Begin(frame);
+                posedNow.Add(posed);
+            }
+
+            if (!posed.TryAdd(library.For(key), key, GlSpace.Model(placed)))
+            {
+                Add(key, placed);
+            }
+        }
+    }
+
+    private void EndPosed()
+    {
+        foreach (var posed in posedNow)
+        {
+            posed.End();
+            if (posed.Parts == 0)
+            {
+                continue;
+            }
+
+            if (!view.Sees(posed.Centre, posed.Radius, out var depth))
+            {
+                CulledCount += posed.Parts;
+                continue;
+            }
+
+            if (!batchByPosed.TryGetValue(posed, out var batch))
+            {
+                batch = new DrawBatch(posed.Surface, LightSet.None) { Posed = posed };
+                batchByPosed[posed] = batch;
+            }
+
+            ShapeCount += posed.Parts;
+            batch.Lights = posed.Surface.Unlit ? LightSet.None : LightPicker.Pick(lights, posed.Centre, posed.Radius);
+            batch.Count = 1;
+            batch.Depth = depth;
+            batches.Add(batch);
+        }
+
+        // Models gone for a while (destroyed, another scene) let go of their meshes.
+        if (frame % 120 == 0)
+        {
+            foreach (var (key, posed) in posedByKey)
+            {
+                if (frame - posed.Seen > 120)
+                {
+                    posedGone.Add(key);
+                    batchByPosed.Remove(posed);
+                }
+            }
+
+            foreach (var key in posedGone)
+            {
+                posedByKey.Remove(key);
+            }
+
+            posedGone.Clear();
         }
     }
 

@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly StaticShapes statics;
     private readonly MergedMeshes merged = new();
+    private readonly PosedMeshes posed = new();
     private readonly RenderList list;
     private readonly LineDrawer lines = new();
     private readonly TextureCache textures;
@@ -49,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const float FineStep = 0.5f;
 
+    /// <summary>Back faces between two runs that are culled rather than paying for another draw.</summary>
+    public const int RunGap = 32;
+
     // Parts the solid draws of a frame are sent in: each costs the rasteriser a pass over the
     // screen's tiles, so only a frame of many draws is cut, and into few.
     private const int Parts = 3;
@@ -71,6 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             list.CullBeyondFog = (value & RenderFeatures.FogCull) != 0;
             list.OpaquePictures = (value & RenderFeatures.OpaquePictures) != 0;
             list.CoarseSmallShapes = statics.CoarseSmallShapes = (value & RenderFeatures.CoarseSmallShapes) != 0;
+            statics.DropHidden = (value & RenderFeatures.HiddenFaces) != 0;
+            list.MergePosed = (value & RenderFeatures.PosedModels) != 0;
         }
     }
 
@@ -120,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         merged.Sync(statics.Groups, dropRetired);
+        posed.BeginFrame();
         stats.Shapes += list.ShapeCount;
         stats.Culled += list.CulledCount;
 
@@ -196,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         merged.Dispose();
+        posed.Dispose();
         programs.Dispose();
     }
 
@@ -213,6 +221,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(DrawBatch batch, RenderStats stats)
     {
+        if (batch.Posed is { } model)
+        {
+            posed.Draw(model, Program(batch.Key, ShaderVariant.Merged, batch.Lights).Material, stats);
+            return;
+        }
+
         if (batch.Group is { } group)
         {
             // Lit per pixel after all: the uncut mesh looks the same for fewer triangles.
@@ -227,6 +241,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Span<(int First, int Count)> runs = stackalloc (int, int)[FacingRuns.BlockCount];
                     var reach = Vector3.Distance(e, GlSpace.Point(group.Centre)) + group.Radius;
                     var n = facing.Visible(e, reach, runs);
+                    if ((features & RenderFeatures.JoinedRuns) != 0)
+                    {
+                        n = FacingRuns.Join(runs[..n], RunGap);
+                    }
+
                     MeshRuns.Draw(mergedParts[0], program.Material, facing, runs[..n], stats);
                     return;
                 }

@@ -29,6 +29,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
     private readonly MeshData part = new();
     private readonly FineGrid grid = new();
+    private readonly SolidBoxes solids = new();
     private readonly Dictionary<Component, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Member> memberList = [];
     private readonly Dictionary<(DrawKey Key, (int X, int Z) Cell), StaticGroup> groupByKey = [];
@@ -40,6 +41,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     private float fineStep;
     private float coarseArea;
     private bool coarse;
+    private bool dropHidden;
 
     public IReadOnlyList<StaticGroup> Groups => groups;
 
@@ -114,6 +116,25 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             }
 
             coarse = value;
+            foreach (var g in groups)
+            {
+                g.Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Faces that still, opaque boxes hide wholly are left out (the meshes are rebuilt when it changes).</summary>
+    public bool DropHidden
+    {
+        get => dropHidden;
+        set
+        {
+            if (value == dropHidden)
+            {
+                return;
+            }
+
+            dropHidden = value;
             foreach (var g in groups)
             {
                 g.Dirty = true;
@@ -268,6 +289,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         }
 
         groups.Clear();
+        solids.Clear();
         settling = null;
         MemberCount = 0;
         Generation++;
@@ -350,6 +372,13 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var radius = library.Radius(key) * MaxScale(glModel);
         var centre = glModel.Translation;
         var surface = MergedSurface(key);
+        if (key.Mesh == PrimitiveMesh.Box && key.Shape is null && key.Texture is null)
+        {
+            var (lo, hi) = Bounds(mesh, Matrix4x4.Identity);
+            solids.Add(m, lo, hi, glModel);
+            m.Solid = true;
+        }
+
         if (radius <= clipper.CellSize * 0.5f)
         {
             Group(surface, clipper.CellOf(centre)).Add(new StaticPiece(m, mesh, key, glModel, clip: false, radius), m);
@@ -419,6 +448,21 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         {
             g.Dirty = true;
         }
+
+        // What it hid shows again; a small piece may reach a cell past its own.
+        if (m.Solid && dropHidden)
+        {
+            foreach (var (x, z) in solids.CellsOf(m, clipper.CellSize))
+            {
+                foreach (var g in groups)
+                {
+                    if (Math.Abs(g.Cell.X - x) <= 1 && Math.Abs(g.Cell.Z - z) <= 1)
+                    {
+                        g.Dirty = true;
+                    }
+                }
+            }
+        }
     }
 
     private void Rebuild(StaticGroup g)
@@ -429,6 +473,11 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var mesh = weld ? unwelded : g.Mesh;
         coarseArea = 0f;
         var shapes = Fill(g, mesh, fine);
+        if (dropHidden)
+        {
+            solids.DropHidden(mesh);
+        }
+
         if (weld)
         {
             unwelded.WeldInto(g.Mesh);
@@ -441,6 +490,11 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         if (fine)
         {
             Fill(g, unwelded, fine: false);
+            if (dropHidden)
+            {
+                solids.DropHidden(unwelded);
+            }
+
             unwelded.WeldInto(g.Plain);
             unwelded.Clear();
         }
@@ -577,5 +631,8 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         public int Seen { get; set; }
 
         public bool Evicted { get; set; }
+
+        /// <summary>One of its shapes is a box that may hide merged faces.</summary>
+        public bool Solid { get; set; }
     }
 }

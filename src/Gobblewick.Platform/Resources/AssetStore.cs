@@ -238,7 +238,7 @@ public sealed class AssetStore
         try
         {
             var file = path + ".json";
-            var text = ContentStore.IsValidIdentifier(path) ? Content.ReadText(path, ".json") : null;
+            var text = ContentStore.IsValidIdentifier(path) ? Content.ReadUtf8(path, ".json") : null;
             if (text is null)
             {
                 errors.Add($"template '{CompileContext.Clip(path)}' not found");

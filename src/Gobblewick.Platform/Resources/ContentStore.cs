@@ -143,6 +143,26 @@ public sealed class ContentStore(string root)
         return file is not null && File.Exists(file) ? File.ReadAllText(file, Encoding.UTF8) : null;
     }
 
+    /// <summary>
+    /// A text file as UTF-8, the same text <see cref="ReadText"/> gives: a file that is already
+    /// UTF-8 is used as read, without decoding it to a string and back.
+    /// </summary>
+    public byte[]? ReadUtf8(string identifier, string extension) => ReadBytes(identifier, extension) is { } raw ? Utf8Text(raw) : null;
+
+    internal static byte[] Utf8Text(byte[] raw)
+    {
+        var bom = Encoding.UTF8.Preamble;
+        var body = raw.AsSpan().StartsWith(bom) ? raw.AsSpan(bom.Length) : raw;
+        if (System.Text.Unicode.Utf8.IsValid(body))
+        {
+            return body.Length == raw.Length ? raw : body.ToArray();
+        }
+
+        // Other byte order marks and broken bytes: decoded just as reading the text would.
+        using var reader = new StreamReader(new MemoryStream(raw), Encoding.UTF8);
+        return Encoding.UTF8.GetBytes(reader.ReadToEnd());
+    }
+
     public byte[]? ReadBytes(string identifier, string extension)
     {
         var file = Resolve(identifier, extension);

@@ -316,7 +316,7 @@ public sealed class SceneManager
             return null;
         }
 
-        var text = engine.Content.ReadText(identifier, SceneExtension);
+        var text = engine.Content.ReadUtf8(identifier, SceneExtension);
         if (text is null)
         {
             errors.Add($"{file}: not found");

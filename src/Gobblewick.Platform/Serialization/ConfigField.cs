@@ -120,6 +120,7 @@ public sealed class ConfigFields
         }
 
         Fields = list;
+        fieldArray = [.. list];
         this.type = type;
     }
 
@@ -161,6 +162,9 @@ public sealed class ConfigFields
 
     public IReadOnlyList<ConfigField> Fields { get; }
 
+    // The same fields for the lookups: a loop over the interface would make an enumerator per call.
+    private readonly ConfigField[] fieldArray;
+
     public static ConfigFields Of(Type type) => Cache.GetOrAdd(type, static t => new ConfigFields(t));
 
     public ConfigField? Find(string name) => byName.GetValueOrDefault(name);
@@ -168,9 +172,23 @@ public sealed class ConfigFields
     /// <summary>The field a JSON member names, compared on its UTF-8 bytes without making a string.</summary>
     public ConfigField? Find(System.Text.Json.JsonProperty property)
     {
-        foreach (var field in Fields)
+        foreach (var field in fieldArray)
         {
             if (property.NameEquals(field.NameUtf8))
+            {
+                return field;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The field a name without escapes, in UTF-8, names.</summary>
+    internal ConfigField? Find(ReadOnlySpan<byte> utf8Name)
+    {
+        foreach (var field in fieldArray)
+        {
+            if (utf8Name.SequenceEqual(field.NameUtf8))
             {
                 return field;
             }

@@ -13,16 +13,36 @@ internal static class ContentJson
     public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The document; throws <see cref="JsonException"/> on text that is not JSON or holds a broken escape.</summary>
-    public static JsonDocument Parse(string text)
+    public static JsonDocument Parse(string text) => Parse(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The same, for text already in UTF-8; the document keeps the bytes.</summary>
+    public static JsonDocument Parse(byte[] utf8)
     {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        CheckEscapes(bytes);
-        return JsonDocument.Parse(bytes, Options);
+        CheckEscapes(utf8);
+        return JsonDocument.Parse(utf8, Options);
+    }
+
+    /// <summary>
+    /// A property's name as the file has it, for comparing bytes directly: far cheaper than
+    /// <see cref="JsonProperty.NameEquals(ReadOnlySpan{byte})"/> on every candidate. False for a name
+    /// with an escape in it, which only NameEquals compares rightly.
+    /// </summary>
+    public static bool TryPlainName(JsonProperty property, out ReadOnlySpan<byte> name)
+    {
+        name = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property);
+        return name.IndexOf((byte)'\\') < 0;
     }
 
     /// <summary>Throws <see cref="JsonException"/> at the first string whose escapes do not make whole characters.</summary>
     public static void CheckEscapes(ReadOnlySpan<byte> utf8)
     {
+        // Only a \u escape can make half a character. Content rarely has one, and the search is far
+        // cheaper than reading the whole text a second time.
+        if (utf8.IndexOf("\\u"u8) < 0)
+        {
+            return;
+        }
+
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {

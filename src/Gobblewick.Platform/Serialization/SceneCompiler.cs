@@ -17,12 +17,12 @@ internal static class SceneCompiler
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components"];
 
     public static SceneDescription? Compile(
-        string file, string text, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, IReadOnlyList<string>? buildList, List<string> errors)
+        string file, byte[] utf8, AssetStore? assets, ProjectSettings project, ComponentRegistry registry, IReadOnlyList<string>? buildList, List<string> errors)
     {
         JsonDocument doc;
         try
         {
-            doc = ContentJson.Parse(text);
+            doc = ContentJson.Parse(utf8);
         }
         catch (JsonException e)
         {
@@ -88,7 +88,7 @@ internal static class SceneCompiler
                 continue;
             }
 
-            var id = entry.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : null;
+            var id = entry.TryGetProperty("id"u8, out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : null;
             if (string.IsNullOrEmpty(id))
             {
                 context.Error($"object #{index} has no \"id\" string");
@@ -209,19 +209,38 @@ internal static class SceneCompiler
 
     private static string ObjectKey(JsonProperty p)
     {
-        foreach (var (key, utf8) in ObjectKeyBytes)
+        if (!ContentJson.TryPlainName(p, out var name))
         {
-            if (p.NameEquals(utf8))
+            foreach (var (key, utf8) in ObjectKeyBytes)
             {
-                return key;
+                if (p.NameEquals(utf8))
+                {
+                    return key;
+                }
             }
+
+            return p.Name;
         }
 
-        return p.Name;
+        // The length, and at most the first letter, leave one key to compare.
+        var at = name.Length switch
+        {
+            2 => 0,
+            4 => 1,
+            3 => 2,
+            5 => name[0] == (byte)'l' ? 3 : 7,
+            6 => name[0] == (byte)'a' ? 4 : 8,
+            8 => name[0] == (byte)'p' ? 5 : name[0] == (byte)'r' ? 6 : 9,
+            10 => 10,
+            _ => -1,
+        };
+        return at >= 0 && name.SequenceEqual(ObjectKeyBytes[at].Utf8) ? ObjectKeyBytes[at].Key : p.Name;
     }
 
+    // In the order the lookup above counts on.
     private static readonly (string Key, byte[] Utf8)[] ObjectKeyBytes =
-        ObjectKeys.Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k))).ToArray();
+        [.. new[] { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components" }
+            .Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k)))];
 
     private static void ReadComponents(ObjectPlan plan, JsonElement list, CompileContext context)
     {
@@ -235,7 +254,7 @@ internal static class SceneCompiler
 
         foreach (var entry in list.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type"u8, out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
             {
                 context.Error("a component is a JSON object with a \"$type\" name");
                 continue;
@@ -255,12 +274,13 @@ internal static class SceneCompiler
             var fields = ConfigFields.Of(type);
             foreach (var p in entry.EnumerateObject())
             {
-                if (p.NameEquals("$type"u8))
+                var plain = ContentJson.TryPlainName(p, out var name);
+                if (plain ? name.SequenceEqual("$type"u8) : p.NameEquals("$type"u8))
                 {
                     continue;
                 }
 
-                if (p.NameEquals("$enabled"u8))
+                if (plain ? name.SequenceEqual("$enabled"u8) : p.NameEquals("$enabled"u8))
                 {
                     context.FieldPath = "$enabled";
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -275,7 +295,7 @@ internal static class SceneCompiler
                     continue;
                 }
 
-                var field = fields.Find(p);
+                var field = plain ? fields.Find(name) : fields.Find(p);
                 if (field is null)
                 {
                     context.FieldPath = p.Name;

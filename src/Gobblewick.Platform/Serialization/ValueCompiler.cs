@@ -446,8 +446,64 @@ public static class ValueCompiler
     /// <summary>A JSON number that fits a float; 1e39 and beyond would arrive as infinity and poison whatever reads it.</summary>
     internal static bool TryFloat(JsonElement json, out float value)
     {
-        value = json.ValueKind == JsonValueKind.Number ? (float)json.GetDouble() : float.NaN;
+        if (json.ValueKind != JsonValueKind.Number)
+        {
+            value = float.NaN;
+            return false;
+        }
+
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(json);
+        value = (float)(TryShortDecimal(raw, out var d) ? d : json.GetDouble());
         return float.IsFinite(value);
+    }
+
+    private static readonly double[] PowersOfTen = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
+
+    /// <summary>
+    /// Scenes are full of numbers like 1.5 and -20, and the general parser costs more than the rest of
+    /// reading them. A number of at most 15 digits and no exponent is its digits over a power of ten,
+    /// both exact in a double, and one division rounds that exactly as the parser would.
+    /// </summary>
+    internal static bool TryShortDecimal(ReadOnlySpan<byte> raw, out double value)
+    {
+        value = 0;
+        var i = raw.Length > 0 && raw[0] == (byte)'-' ? 1 : 0;
+        long digits = 0;
+        var count = 0;
+        var fraction = -1;
+        for (; i < raw.Length; i++)
+        {
+            var b = raw[i];
+            if (b == (byte)'.' && fraction < 0)
+            {
+                fraction = 0;
+                continue;
+            }
+
+            if ((uint)(b - '0') > 9 || ++count > 15)
+            {
+                return false;
+            }
+
+            digits = (digits * 10) + (b - '0');
+            if (fraction >= 0)
+            {
+                fraction++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return false;
+        }
+
+        value = (double)digits / PowersOfTen[Math.Max(fraction, 0)];
+        if (raw[0] == (byte)'-')
+        {
+            value = -value;
+        }
+
+        return true;
     }
 
     private static ValuePlan? Expected(string what, JsonElement json, CompileContext context)

@@ -151,8 +151,10 @@ public sealed class ShapeMeshTests
     public void A_model_cannot_build_more_than_its_share_of_vertices()
     {
         // Each of these tubes is near the largest a single shape may be; four of them are too many.
-        var points = string.Join(", ", Enumerable.Range(0, 64).Select(i => $"[{i * 0.1f}, {i % 2 * 0.1f}, 0]"));
-        var parts = string.Join(", ", Enumerable.Range(0, 4).Select(i => $$"""{ "tube": { "points": [{{points}}], "radius": {{0.01 + (i * 0.001)}}, "segments": 48, "steps": 20 } }"""));
+        // Invariant: a decimal comma would break the JSON.
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var points = string.Join(", ", Enumerable.Range(0, 64).Select(i => string.Create(inv, $"[{i * 0.1f}, {i % 2 * 0.1f}, 0]")));
+        var parts = string.Join(", ", Enumerable.Range(0, 4).Select(i => string.Create(inv, $$"""{ "tube": { "points": [{{points}}], "radius": {{0.01 + (i * 0.001)}}, "segments": 48, "steps": 20 } }""")));
         var errors = Errors($$"""{ "parts": [ {{parts}} ] }""");
         Assert.Equal(["models/Bad.model.json: part 3: the model's shapes would pass 250000 vertices"], errors);
 

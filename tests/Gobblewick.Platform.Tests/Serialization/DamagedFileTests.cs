@@ -29,6 +29,46 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Equal(0, caught());
     }
 
+    // Scenes are read as UTF-8 bytes straight from the file, yet must come out as the file's text
+    // reads: a byte order mark dropped (UTF-16 decoded), a byte that is not UTF-8 a replacement.
+    [Theory]
+    [InlineData("utf-8 with a mark", "Zürich")]
+    [InlineData("utf-16", "Zürich")]
+    [InlineData("stray byte", "\uFFFDürich")]
+    public void A_scene_file_reads_as_its_text_whatever_its_encoding(string form, string name)
+    {
+        var json = "{\"objects\": [{\"id\": \"x\", \"name\": \"Zürich\"}]}";
+        byte[] bytes = form switch
+        {
+            "utf-8 with a mark" => [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes(json)],
+            "utf-16" => [.. System.Text.Encoding.Unicode.Preamble, .. System.Text.Encoding.Unicode.GetBytes(json)],
+            _ => [.. System.Text.Encoding.UTF8.GetBytes(json).Select(b => b == (byte)'Z' ? (byte)0xFF : b)],
+        };
+        content.BuildList("S").Write("scenes/S.scene.json", "");
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes", "S.scene.json"), bytes);
+        using var host = content.Host();
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
+        Assert.Equal(name, host.Engine.AllRoots().Single().Name);
+    }
+
+    // Names are matched on the file's bytes; one written with escapes must match all the same.
+    [Fact]
+    public void Keys_written_with_escapes_mean_what_they_spell()
+    {
+        content.BuildList("S").Write(
+            "scenes/S.scene.json",
+            """{"objects": [{"\u0069d": "x", "n\u0061me": "Named", "components": [{"\u0024type": "Everything", "\u0024enabled": false, "te\u0078t": "hi"}]}]}""");
+        using var host = content.Host();
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
+        var root = host.Engine.AllRoots().Single();
+        var everything = root.GetComponent<Everything>()!;
+        Assert.Equal("Named", root.Name);
+        Assert.Equal("hi", everything.text);
+        Assert.False(everything.Enabled);
+    }
+
     [Fact]
     public void Records_and_clip_descriptions_with_a_broken_escape_are_refused_without_an_exception()
     {

@@ -211,6 +211,63 @@ public sealed class SceneFileTests : IDisposable
         Assert.NotEmpty(host.Errors);
     }
 
+    // Keys are told apart by length and first letter before one comparison: a near miss is still unknown.
+    [Theory]
+    [InlineData("ix")]
+    [InlineData("Name")]
+    [InlineData("tags")]
+    [InlineData("lever")]
+    [InlineData("scalp")]
+    [InlineData("actors")]
+    [InlineData("parens")]
+    [InlineData("pos1tion")]
+    [InlineData("rotatiom")]
+    [InlineData("tempiate")]
+    [InlineData("componentz")]
+    public void A_key_close_to_a_known_one_is_unknown(string key)
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", $$"""{"objects": [{"id": "x", "{{key}}": 1}]}""");
+        using var host = content.Host();
+
+        Assert.False(host.Engine.Scenes.LoadSceneImmediately("S"));
+        Assert.Contains(host.Errors, e => e.Contains($"field '{key}': unknown key", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Scale_sets_the_local_scale()
+    {
+        content.BuildList("S").Write("scenes/S.scene.json", """{"objects": [{"id": "x", "scale": [2, 3, 4]}]}""");
+        using var host = content.Host();
+
+        Assert.True(host.Engine.Scenes.LoadSceneImmediately("S"), string.Join("\n", host.Errors));
+        Assert.Equal(new Vector3(2, 3, 4), host.Engine.AllRoots().Single().Transform.LocalScale);
+    }
+
+    // Short numbers skip the general parser; every one must come out bit for bit as it would have.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("1.5")]
+    [InlineData("-20")]
+    [InlineData("0.1")]
+    [InlineData("0.30000000000000004")]
+    [InlineData("16777217")]
+    [InlineData("123456789012345")]
+    [InlineData("1234567890123456789")]
+    [InlineData("0.000001")]
+    [InlineData("0.0000000000000001")]
+    [InlineData("3.4028235e38")]
+    [InlineData("1E-3")]
+    [InlineData("340282356779733661637539395458142568448")]
+    public void A_number_reads_as_the_parser_reads_it(string number)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(number);
+        var expected = (float)double.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(float.IsFinite(expected), ValueCompiler.TryFloat(doc.RootElement, out var value));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(value));
+    }
+
     [Fact]
     public void Scene_load_runs_all_creation_callbacks_then_the_notification_then_the_starts()
     {
