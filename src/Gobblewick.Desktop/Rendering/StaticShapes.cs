@@ -108,37 +108,28 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
     public bool CoarseSmallShapes
     {
         get => coarse;
-        set
-        {
-            if (value == coarse)
-            {
-                return;
-            }
-
-            coarse = value;
-            foreach (var g in groups)
-            {
-                g.Dirty = true;
-            }
-        }
+        set => Rebuild(ref coarse, value);
     }
 
     /// <summary>Faces that still, opaque boxes hide wholly are left out (the meshes are rebuilt when it changes).</summary>
     public bool DropHidden
     {
         get => dropHidden;
-        set
-        {
-            if (value == dropHidden)
-            {
-                return;
-            }
+        set => Rebuild(ref dropHidden, value);
+    }
 
-            dropHidden = value;
-            foreach (var g in groups)
-            {
-                g.Dirty = true;
-            }
+    // A switch that changes what goes into the meshes marks every group for rebuilding.
+    private void Rebuild(ref bool flag, bool value)
+    {
+        if (value == flag)
+        {
+            return;
+        }
+
+        flag = value;
+        foreach (var g in groups)
+        {
+            g.Dirty = true;
         }
     }
 
