@@ -14,8 +14,24 @@ internal readonly struct MeshVertex(Vector3 position, Vector3 normal, Vector2 te
 
     public Color Color { get; } = color;
 
-    /// <summary>Emission (rgb) and smoothness (w) of a merged mesh's vertex.</summary>
+    /// <summary>Emission (rgb) of a merged mesh's vertex.</summary>
     public Vector4 Surface { get; } = surface;
+
+    /// <summary>
+    /// What a merged mesh's corners carry of a surface: its colour with the smoothness in the alpha
+    /// (merged shapes are solid), and its emission.
+    /// </summary>
+    public static (Color Color, Vector4 Surface) MergedSurface(in DrawKey key) => (
+        key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) },
+        new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f));
+
+    /// <summary>Corner <paramref name="i"/> of a mesh placed by a model matrix (and its normal matrix), painted with a merged surface.</summary>
+    public static MeshVertex Placed(MeshData source, int i, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color, Vector4 surface) => new(
+        Vector3.Transform(source.Positions[i], model),
+        Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix)),
+        source.TexCoords[i],
+        source.Colors[i] * color,
+        surface);
 
     public static MeshVertex Lerp(in MeshVertex a, in MeshVertex b, float t) => new(
         Vector3.Lerp(a.Position, b.Position, t),

@@ -10,8 +10,6 @@ namespace Gobblewick.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PosedMeshes : IDisposable
 {
-    private const int KeepFrames = 120;
-
     private readonly Dictionary<PosedModel, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<PosedModel> gone = [];
     private int frame;
@@ -20,14 +18,14 @@ internal sealed unsafe class PosedMeshes : IDisposable
     public void BeginFrame()
     {
         frame++;
-        if (frame % KeepFrames != 0)
+        if (frame % PosedModel.KeepFrames != 0)
         {
             return;
         }
 
         foreach (var (posed, entry) in uploaded)
         {
-            if (frame - entry.Drawn > KeepFrames)
+            if (frame - entry.Drawn > PosedModel.KeepFrames)
             {
                 Unload(entry.Meshes);
                 gone.Add(posed);

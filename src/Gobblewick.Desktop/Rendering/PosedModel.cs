@@ -53,6 +53,9 @@ internal sealed class PosedModel(DrawKey surface)
         max = new Vector3(float.NegativeInfinity);
     }
 
+    /// <summary>Frames a model not drawn is kept for, with its GL copy, before both are let go.</summary>
+    public const int KeepFrames = 120;
+
     /// <summary>Corners one mesh may have (its indices are 16-bit).</summary>
     public const int MaxVertices = ushort.MaxValue;
 
@@ -71,19 +74,14 @@ internal sealed class PosedModel(DrawKey surface)
         }
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var color = key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) };
-        var glow = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f);
+        var (color, glow) = MeshVertex.MergedSurface(key);
         var first = mesh.VertexCount;
         for (var i = 0; i < source.VertexCount; i++)
         {
-            var p = Vector3.Transform(source.Positions[i], glModel);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            mesh.Positions.Add(p);
-            mesh.Normals.Add(Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix)));
-            mesh.TexCoords.Add(source.TexCoords[i]);
-            mesh.Colors.Add(source.Colors[i] * color);
-            mesh.Surfaces.Add(glow);
+            var v = MeshVertex.Placed(source, i, glModel, normalMatrix, color, glow);
+            min = Vector3.Min(min, v.Position);
+            max = Vector3.Max(max, v.Position);
+            mesh.AddVertex(v);
         }
 
         // The indices are kept while they come out the same as last frame's.

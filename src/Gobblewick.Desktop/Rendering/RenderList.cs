@@ -203,7 +203,8 @@ internal sealed class RenderList(MeshLibrary library)
             var key = DrawKey.Of(parts[p], tint);
             if (MeshLibrary.Draws(key) && r.TryPartMatrix(p, world, out var placed))
             {
-                seen = view.Sees(placed.Translation, library.Radius(key) * MaxScale(placed), out _) && !BeyondFog(placed.Translation, library.Radius(key) * MaxScale(placed));
+                var radius = library.Radius(key) * MaxScale(placed);
+                seen = view.Sees(placed.Translation, radius, out _) && !BeyondFog(placed.Translation, radius);
             }
         }
 
@@ -282,11 +283,11 @@ internal sealed class RenderList(MeshLibrary library)
         }
 
         // Models gone for a while (destroyed, another scene) let go of their meshes.
-        if (frame % 120 == 0)
+        if (frame % PosedModel.KeepFrames == 0)
         {
             foreach (var (key, posed) in posedByKey)
             {
-                if (frame - posed.Seen > 120)
+                if (frame - posed.Seen > PosedModel.KeepFrames)
                 {
                     posedGone.Add(key);
                     batchByPosed.Remove(posed);

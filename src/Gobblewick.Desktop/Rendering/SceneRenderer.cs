@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var batch = list.Batches[i];
 
             // Solid colour needs no blending; a picture with soft or clear edges keeps it.
-            var blend = counting || (batch.Key.Texture is { } picture && (!list.OpaquePictures || TextureCache.HasClearTexels(picture)));
+            var blend = counting || ShaderPrograms.CutsOut(batch.Key, list.OpaquePictures);
             if (blend != blending)
             {
                 blending = blend;

@@ -32,6 +32,13 @@ internal sealed class ShaderPrograms : IDisposable
         return valid;
     }
 
+    /// <summary>
+    /// Whether a surface's picture may let things through, so it drops clear pixels and blends;
+    /// with <paramref name="opaquePictures"/> a picture with no pixel short of full alpha draws solid.
+    /// </summary>
+    public static bool CutsOut(in DrawKey key, bool opaquePictures) =>
+        key.Texture is { } picture && (!opaquePictures || TextureCache.HasClearTexels(picture));
+
     /// <summary>The program a surface is drawn with, lit by a set of this frame's lights.</summary>
     public static ShaderKey For(in DrawKey key, bool instanced, bool merged, LightSet lightSet, SceneLights lights, Shading shading, bool perVertex = false, bool fixedLights = false, bool opaquePictures = false)
     {
@@ -44,7 +51,7 @@ internal sealed class ShaderPrograms : IDisposable
         if (key.Texture is not null)
         {
             v |= ShaderVariant.Textured;
-            if (!opaquePictures || TextureCache.HasClearTexels(key.Texture))
+            if (CutsOut(key, opaquePictures))
             {
                 v |= ShaderVariant.CutOut;
             }

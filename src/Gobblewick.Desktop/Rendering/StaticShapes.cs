@@ -529,9 +529,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var key = piece.Key;
 
-        // The shapes are solid, so the colour's alpha carries the smoothness.
-        var color = key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) };
-        var surface = new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f);
+        var (color, surface) = MeshVertex.MergedSurface(key);
 
         // Lit per vertex: the piece as it would go in, then cut as finely as the lamps need.
         var target = fine ? part : into;
@@ -541,7 +539,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             var first = target.VertexCount;
             for (var i = 0; i < source.VertexCount; i++)
             {
-                target.AddVertex(Vertex(source, i, piece.GlModel, normalMatrix, color, surface));
+                target.AddVertex(MeshVertex.Placed(source, i, piece.GlModel, normalMatrix, color, surface));
             }
 
             foreach (var i in source.Indices)
@@ -567,9 +565,9 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
 
         for (var t = 0; t < source.TriangleCount; t++)
         {
-            var a = Vertex(source, source.Corner(t, 0), piece.GlModel, normalMatrix, color, surface);
-            var b = Vertex(source, source.Corner(t, 1), piece.GlModel, normalMatrix, color, surface);
-            var c = Vertex(source, source.Corner(t, 2), piece.GlModel, normalMatrix, color, surface);
+            var a = MeshVertex.Placed(source, source.Corner(t, 0), piece.GlModel, normalMatrix, color, surface);
+            var b = MeshVertex.Placed(source, source.Corner(t, 1), piece.GlModel, normalMatrix, color, surface);
+            var c = MeshVertex.Placed(source, source.Corner(t, 2), piece.GlModel, normalMatrix, color, surface);
             var (lo, hi) = clipper.CellsOf(a, b, c);
             if (cell.X >= lo.X && cell.X <= hi.X && cell.Z >= lo.Z && cell.Z <= hi.Z)
             {
@@ -577,13 +575,6 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
             }
         }
     }
-
-    private static MeshVertex Vertex(MeshData source, int i, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color, Vector4 surface) => new(
-        Vector3.Transform(source.Positions[i], model),
-        Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix)),
-        source.TexCoords[i],
-        source.Colors[i] * color,
-        surface);
 
     private static float Area(MeshData mesh)
     {
