@@ -119,7 +119,6 @@ public sealed class ConfigFields
             }
         }
 
-        Fields = list;
         fieldArray = [.. list];
         this.type = type;
     }
@@ -160,9 +159,9 @@ public sealed class ConfigFields
         }
     }
 
-    public IReadOnlyList<ConfigField> Fields { get; }
+    public IReadOnlyList<ConfigField> Fields => fieldArray;
 
-    // The same fields for the lookups: a loop over the interface would make an enumerator per call.
+    // Held as an array for the lookups: a loop over the interface would make an enumerator per call.
     private readonly ConfigField[] fieldArray;
 
     public static ConfigFields Of(Type type) => Cache.GetOrAdd(type, static t => new ConfigFields(t));
@@ -172,23 +171,10 @@ public sealed class ConfigFields
     /// <summary>The field a JSON member names, compared on its UTF-8 bytes without making a string.</summary>
     public ConfigField? Find(System.Text.Json.JsonProperty property)
     {
+        var plain = ContentJson.TryPlainName(property, out var name);
         foreach (var field in fieldArray)
         {
-            if (property.NameEquals(field.NameUtf8))
-            {
-                return field;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The field a name without escapes, in UTF-8, names.</summary>
-    internal ConfigField? Find(ReadOnlySpan<byte> utf8Name)
-    {
-        foreach (var field in fieldArray)
-        {
-            if (utf8Name.SequenceEqual(field.NameUtf8))
+            if (ContentJson.NameIs(property, plain, name, field.NameUtf8))
             {
                 return field;
             }

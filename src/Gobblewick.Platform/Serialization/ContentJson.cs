@@ -33,6 +33,10 @@ internal static class ContentJson
         return name.IndexOf((byte)'\\') < 0;
     }
 
+    /// <summary>Whether a property is named <paramref name="key"/>, by its raw name when <see cref="TryPlainName"/> gave one.</summary>
+    public static bool NameIs(JsonProperty property, bool plain, ReadOnlySpan<byte> name, ReadOnlySpan<byte> key) =>
+        plain ? name.SequenceEqual(key) : property.NameEquals(key);
+
     /// <summary>Throws <see cref="JsonException"/> at the first string whose escapes do not make whole characters.</summary>
     public static void CheckEscapes(ReadOnlySpan<byte> utf8)
     {

@@ -209,38 +209,20 @@ internal static class SceneCompiler
 
     private static string ObjectKey(JsonProperty p)
     {
-        if (!ContentJson.TryPlainName(p, out var name))
+        var plain = ContentJson.TryPlainName(p, out var name);
+        foreach (var (key, utf8) in ObjectKeyBytes)
         {
-            foreach (var (key, utf8) in ObjectKeyBytes)
+            if (ContentJson.NameIs(p, plain, name, utf8))
             {
-                if (p.NameEquals(utf8))
-                {
-                    return key;
-                }
+                return key;
             }
-
-            return p.Name;
         }
 
-        // The length, and at most the first letter, leave one key to compare.
-        var at = name.Length switch
-        {
-            2 => 0,
-            4 => 1,
-            3 => 2,
-            5 => name[0] == (byte)'l' ? 3 : 7,
-            6 => name[0] == (byte)'a' ? 4 : 8,
-            8 => name[0] == (byte)'p' ? 5 : name[0] == (byte)'r' ? 6 : 9,
-            10 => 10,
-            _ => -1,
-        };
-        return at >= 0 && name.SequenceEqual(ObjectKeyBytes[at].Utf8) ? ObjectKeyBytes[at].Key : p.Name;
+        return p.Name;
     }
 
-    // In the order the lookup above counts on.
     private static readonly (string Key, byte[] Utf8)[] ObjectKeyBytes =
-        [.. new[] { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "template", "components" }
-            .Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k)))];
+        [.. ObjectKeys.Select(k => (k, System.Text.Encoding.UTF8.GetBytes(k)))];
 
     private static void ReadComponents(ObjectPlan plan, JsonElement list, CompileContext context)
     {
@@ -275,12 +257,12 @@ internal static class SceneCompiler
             foreach (var p in entry.EnumerateObject())
             {
                 var plain = ContentJson.TryPlainName(p, out var name);
-                if (plain ? name.SequenceEqual("$type"u8) : p.NameEquals("$type"u8))
+                if (ContentJson.NameIs(p, plain, name, "$type"u8))
                 {
                     continue;
                 }
 
-                if (plain ? name.SequenceEqual("$enabled"u8) : p.NameEquals("$enabled"u8))
+                if (ContentJson.NameIs(p, plain, name, "$enabled"u8))
                 {
                     context.FieldPath = "$enabled";
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -295,7 +277,7 @@ internal static class SceneCompiler
                     continue;
                 }
 
-                var field = plain ? fields.Find(name) : fields.Find(p);
+                var field = fields.Find(p);
                 if (field is null)
                 {
                     context.FieldPath = p.Name;
