@@ -21,7 +21,7 @@ internal readonly struct MeshVertex(Vector3 position, Vector3 normal, Vector2 te
     /// What a merged mesh's corners carry of a surface: its colour with the smoothness in the alpha
     /// (merged shapes are solid), and its emission.
     /// </summary>
-    public static (Color Color, Vector4 Surface) MergedSurface(in DrawKey key) => (
+    public static (Color Color, Vector4 Surface) MergedPaint(in DrawKey key) => (
         key.Color with { A = key.Unlit ? 1f : Math.Clamp(key.Smoothness, 0f, 1f) },
         new Vector4(key.Emissive.R, key.Emissive.G, key.Emissive.B, 0f));
 

@@ -74,7 +74,7 @@ internal sealed class PosedModel(DrawKey surface)
         }
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var (color, glow) = MeshVertex.MergedSurface(key);
+        var (color, glow) = MeshVertex.MergedPaint(key);
         var first = mesh.VertexCount;
         for (var i = 0; i < source.VertexCount; i++)
         {

@@ -529,7 +529,7 @@ internal sealed class StaticShapes(MeshLibrary library, float cellSize = StaticS
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var key = piece.Key;
 
-        var (color, surface) = MeshVertex.MergedSurface(key);
+        var (color, surface) = MeshVertex.MergedPaint(key);
 
         // Lit per vertex: the piece as it would go in, then cut as finely as the lamps need.
         var target = fine ? part : into;
